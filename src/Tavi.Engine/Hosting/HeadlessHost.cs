@@ -1,0 +1,66 @@
+namespace Tavi.Engine.Hosting;
+
+/// <summary>
+/// The same runtime with a virtual screen and no drawing or sound: the caller steps the clock
+/// frame by frame and injects input through <see cref="Runtime.Input"/>, the path a window's
+/// input takes.
+/// </summary>
+public sealed class HeadlessHost : Host
+{
+    public const double DefaultDelta = 1.0 / 60.0;
+
+    public HeadlessHost(int width = 1920, int height = 1080, string? dataDirectory = null, bool logToConsole = false)
+    {
+        Display = new VirtualDisplay(width, height);
+        OwnsDataDirectory = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tavi-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = DataDirectory,
+            Display = Display,
+            LogToConsole = logToConsole,
+        });
+        Runtime.Logger.AddSink(LogLines);
+    }
+
+    public override Runtime Runtime { get; }
+    public VirtualDisplay Display { get; }
+    public string DataDirectory { get; }
+    private bool OwnsDataDirectory { get; }
+    /// <summary>Every line logged while this host ran.</summary>
+    public MemoryLogSink LogLines { get; } = new();
+
+    public void Step(double deltaSeconds = DefaultDelta) => Runtime.RunFrame(deltaSeconds);
+
+    public void Step(int frames, double deltaSeconds = DefaultDelta)
+    {
+        for (var i = 0; i < frames; i++) Runtime.RunFrame(deltaSeconds);
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600, double deltaSeconds = DefaultDelta)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Runtime.RunFrame(deltaSeconds);
+        }
+        return condition();
+    }
+
+    public override void Run(int maxFrames = 0)
+    {
+        for (var i = 0; (maxFrames <= 0 || i < maxFrames) && !Runtime.QuitRequested; i++) Step();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (OwnsDataDirectory)
+        {
+            try { Directory.Delete(DataDirectory, true); }
+            catch (IOException) { }
+        }
+    }
+}

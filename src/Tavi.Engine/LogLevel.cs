@@ -1,0 +1,3 @@
+namespace Tavi.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Tavi.Engine.Rendering;
+
+public enum FilterMode { Point, Bilinear }

@@ -1,0 +1,3 @@
+namespace Tavi.Engine.Rendering;
+
+public enum WrapMode { Clamp, Repeat }
