@@ -35,6 +35,8 @@ public sealed class Runtime : IDisposable
                 Logger.Warning($"Cannot write the log file in {Data.Path}: {e.Message}");
             }
         }
+        Prefs = new Preferences(Data, Logger);
+        Resources = new ResourceStore(this);
         Display = options.Display;
         Graphics = options.Graphics;
         AudioDevice = options.Audio;
@@ -53,9 +55,9 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
     public InputRouter Router { get; }
     public AudioMixer Mixer { get; } = new();
-    public ResourceStore Resources { get; } = new();
+    public ResourceStore Resources { get; }
     public DataFolder Data { get; }
-    public Preferences Prefs { get; } = new();
+    public Preferences Prefs { get; }
     public DeviceInfo Device { get; } = new();
 
     private readonly Dictionary<Type, object> _sets = new();

@@ -1,6 +1,187 @@
 namespace Tavi.Engine.Audio;
 
-/// <summary>Mixes every playing source into the device's buffer.</summary>
+/// <summary>
+/// Mixes every playing <see cref="AudioSource"/> of a runtime into interleaved stereo floats at
+/// <see cref="SampleRate"/>, resampling other rates linearly, then applies the master volume and a
+/// soft clip so that many loud sources bend instead of wrapping. Mixing advances each source's
+/// position; <see cref="Advance"/> advances them the same way without producing sound, so a
+/// machine without a sound card sees the same positions and ends.
+/// <para>Deterministic (positions are computed as start + step × frame, never accumulated) and free
+/// of allocations per call. Main thread only: devices pull from it inside their per-frame pump.</para>
+/// </summary>
 public sealed class AudioMixer
 {
+    public const int SampleRate = 48000;
+    public const int Channels = 2;
+
+    /// <summary>Level below which the mix passes unchanged; above it, it bends smoothly towards ±1.</summary>
+    public const float SoftClipKnee = 0.75f;
+
+    private readonly List<AudioSource> _playing = new(64);
+    private double _pendingFrames;
+    private float _masterVolume = 1f;
+
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Sources playing now (paused and stopped ones are not held).</summary>
+    public int PlayingCount => _playing.Count;
+
+    /// <summary>Output frames mixed or advanced since creation.</summary>
+    public long FramesProcessed { get; private set; }
+
+    internal void Add(AudioSource s)
+    {
+        if (!_playing.Contains(s)) _playing.Add(s);
+    }
+
+    internal void Remove(AudioSource s) => _playing.Remove(s);
+
+    /// <summary>Fills <paramref name="interleavedStereo"/> (left, right, left…) with the next frames of the mix.</summary>
+    public void Mix(Span<float> interleavedStereo)
+    {
+        if (interleavedStereo.Length % Channels != 0)
+            throw new ArgumentException("A stereo buffer needs an even number of samples.", nameof(interleavedStereo));
+        interleavedStereo.Clear();
+        var frames = interleavedStereo.Length / Channels;
+        Process(interleavedStereo, frames);
+        var master = _masterVolume;
+        for (var i = 0; i < interleavedStereo.Length; i++)
+            interleavedStereo[i] = SoftClip(interleavedStereo[i] * master);
+    }
+
+    /// <summary>Advances every playing source by <paramref name="frames"/> output frames, silently.</summary>
+    public void Advance(int frames)
+    {
+        if (frames <= 0) return;
+        Process(Span<float>.Empty, frames);
+    }
+
+    /// <summary>Advances by a span of time; fractions of a frame carry over to the next call.</summary>
+    public void AdvanceTime(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        _pendingFrames += seconds * SampleRate;
+        // A hair of tolerance so that steps like 1/60 s count whole frames instead of losing one to rounding.
+        var whole = Math.Floor(_pendingFrames + 1e-6);
+        _pendingFrames -= whole;
+        Advance((int)Math.Min(whole, int.MaxValue));
+    }
+
+    /// <summary>Identity below the knee, then a tanh shoulder with matching slope that never reaches ±1.</summary>
+    public static float SoftClip(float x)
+    {
+        var a = MathF.Abs(x);
+        if (a <= SoftClipKnee) return x;
+        const float room = 1f - SoftClipKnee;
+        var y = SoftClipKnee + room * MathF.Tanh((a - SoftClipKnee) / room);
+        return x < 0 ? -y : y;
+    }
+
+    private void Process(Span<float> output, int frames)
+    {
+        FramesProcessed += frames;
+        var anyEnded = false;
+        for (var k = 0; k < _playing.Count; k++)
+        {
+            var s = _playing[k];
+            if (s.Clip is not { Samples: > 0 } clip || s.IsDestroyed || !s.Playing)
+            {
+                s.Ended();
+                anyEnded = true;
+                continue;
+            }
+            var step = (double)clip.Frequency / SampleRate * s.Pitch;
+            var length = (double)clip.Samples;
+            var start = s.Position;
+            var count = frames;
+            var ends = false;
+            if (!s.Loop)
+            {
+                count = FramesBeforeEnd(start, step, length, frames);
+                ends = start + step * frames >= length;
+            }
+
+            var gain = s.Mute ? 0f : s.Volume;
+            if (!output.IsEmpty && (gain > 0f || s.LastGain > 0f))
+                Render(output, clip, start, step, length, s.Loop, count, s.LastGain, gain, frames);
+            s.LastGain = gain;
+
+            if (ends)
+            {
+                s.Ended();
+                anyEnded = true;
+            }
+            else
+            {
+                var p = start + step * frames;
+                s.Position = s.Loop ? Wrap(p, length) : p;
+            }
+        }
+        if (anyEnded) _playing.RemoveAll(static s => !s.Playing);
+    }
+
+    /// <summary>How many output frames read the clip before position start + step × i passes its end.</summary>
+    private static int FramesBeforeEnd(double start, double step, double length, int frames)
+    {
+        if (start >= length) return 0;
+        if (step <= 0) return frames;
+        var n = (long)Math.Ceiling((length - start) / step);
+        // Guard the rounding of the division against the exact test the renderer uses.
+        while (n > 0 && start + step * (n - 1) >= length) n--;
+        while (n < frames && start + step * n < length) n++;
+        return (int)Math.Min(n, frames);
+    }
+
+    private static double Wrap(double p, double length)
+    {
+        if (length <= 0) return 0;
+        var r = p - Math.Floor(p / length) * length;
+        // The division may round across a multiple of the length; keep the result inside [0, length).
+        if (r < 0) r += length;
+        return r >= length ? 0 : r;
+    }
+
+    private static void Render(Span<float> output, AudioClip clip, double start, double step, double length,
+        bool loop, int count, float gain0, float gain1, int frames)
+    {
+        var d = clip.RawData;
+        var last = clip.Samples - 1;
+        // The gain moves from the previous block's to this one's, reaching it on the last frame.
+        var rampStep = (gain1 - gain0) / frames;
+        if (clip.Channels == 1)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var p = start + step * i;
+                if (loop && p >= length) p = Wrap(p, length);
+                var idx = (int)p;
+                var frac = (float)(p - idx);
+                var next = idx < last ? idx + 1 : loop ? 0 : last;
+                var v = d[idx] + (d[next] - d[idx]) * frac;
+                v *= gain0 + rampStep * (i + 1);
+                output[2 * i] += v;
+                output[2 * i + 1] += v;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var p = start + step * i;
+                if (loop && p >= length) p = Wrap(p, length);
+                var idx = (int)p;
+                var frac = (float)(p - idx);
+                var next = idx < last ? idx + 1 : loop ? 0 : last;
+                var g = gain0 + rampStep * (i + 1);
+                var l0 = d[2 * idx];
+                var r0 = d[2 * idx + 1];
+                output[2 * i] += (l0 + (d[2 * next] - l0) * frac) * g;
+                output[2 * i + 1] += (r0 + (d[2 * next + 1] - r0) * frac) * g;
+            }
+        }
+    }
 }

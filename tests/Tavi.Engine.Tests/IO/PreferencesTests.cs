@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Tavi.Engine.Hosting;
+using Tavi.Engine.IO;
+
+namespace Tavi.Engine.Tests.IO;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly Logger _logger = new();
+    private readonly MemoryLogSink _log = new();
+
+    public PreferencesTests() => _logger.AddSink(_log);
+    public void Dispose() => _dir.Dispose();
+
+    private Preferences Open() => new(new DataFolder(_dir.Path), _logger);
+
+    [Fact]
+    public void Values_of_each_kind_survive_a_save_and_a_reload()
+    {
+        var p = Open();
+        p.SetString("Settings", "{\"opt_Spots\":true,\"name\":\"Zoë\"}");
+        p.SetInt("count", -3);
+        p.SetFloat("whole", 1f);
+        p.SetFloat("third", 1f / 3f);
+        p.SetString("gone", "x");
+        p.DeleteKey("gone");
+        Assert.True(p.Save());
+        Assert.False(p.HasUnsavedChanges);
+
+        using (JsonDocument.Parse(File.ReadAllText(_dir["prefs.json"]))) { } // a valid JSON file
+        var q = Open();
+        Assert.Equal("{\"opt_Spots\":true,\"name\":\"Zoë\"}", q.GetString("Settings"));
+        Assert.Equal(-3, q.GetInt("count"));
+        Assert.Equal(1f, q.GetFloat("whole"));
+        Assert.Equal(1f / 3f, q.GetFloat("third"));
+        Assert.False(q.HasKey("gone"));
+        Assert.Equal("fallback", q.GetString("count", "fallback")); // another kind: the default
+        Assert.Equal(7, q.GetInt("missing", 7));
+    }
+
+    [Theory]
+    [InlineData("{\"Settings\":\"{\\\"a\\\":1")]
+    [InlineData("")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"flag\":true}")]
+    public void A_damaged_file_is_kept_aside_logged_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(_dir["prefs.json"], content);
+        var p = Open();
+        Assert.Empty(p.Keys);
+        var aside = Directory.GetFiles(_dir.Path, "prefs.damaged-*.json").Single();
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("damaged") && l.Line.Contains(Path.GetFileName(aside)));
+
+        p.SetString("k", "v");
+        Assert.True(p.Save());
+        Assert.Equal("v", Open().GetString("k"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_write_reports_false_logs_and_keeps_the_changes()
+    {
+        Directory.CreateDirectory(_dir["prefs.json"]); // a folder where the file should be
+        var p = Open();
+        p.SetInt("a", 1);
+        Assert.False(p.Save());
+        Assert.True(p.HasUnsavedChanges);
+        Assert.Equal(1, p.GetInt("a"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("Preferences not saved"));
+    }
+
+    [Fact]
+    public void The_runtime_loads_the_store_at_start_and_saves_it_when_it_ends()
+    {
+        using (var host = new HeadlessHost(64, 64, _dir.Path))
+            host.Runtime.Prefs.SetString("Settings", "{}");
+        using (var host = new HeadlessHost(64, 64, _dir.Path))
+            Assert.Equal("{}", host.Runtime.Prefs.GetString("Settings"));
+    }
+}
