@@ -1,30 +1,21 @@
 namespace Tavi.Engine.Rendering;
 
 /// <summary>
-/// An RGBA8 image in memory, row 0 at the top. The backend uploads it to the GPU on first use and
-/// again after <see cref="Apply"/>; <see cref="Version"/> tells it when.
+/// An RGBA8 image in memory, row 0 at the top (as image files store it; texture coordinate v = 1
+/// samples that row). The backend uploads it to the GPU on first use and again after
+/// <see cref="Apply"/>; <see cref="Version"/> tells it when.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : Texture
 {
-    public Texture2D(int width, int height, string name = "")
+    public Texture2D(int width, int height, string name = "") : base(width, height, name)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
-        Width = width;
-        Height = height;
-        Name = name;
         Pixels = new byte[width * height * 4];
     }
 
-    public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
     /// <summary>RGBA bytes, row-major from the top row.</summary>
     public byte[] Pixels { get; }
-    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
     public WrapMode Wrap { get; set; } = WrapMode.Clamp;
     public int Version { get; private set; }
-    /// <summary>Backend's handle to the uploaded copy; opaque to the engine.</summary>
-    public object? NativeHandle { get; set; }
 
     public void SetPixel(int x, int y, Color c)
     {

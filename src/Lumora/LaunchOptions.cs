@@ -1,0 +1,19 @@
+namespace Lumora;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDirectory { get; set; }
+    public int? Width { get; set; }
+    public int? Height { get; set; }
+    public bool FullScreen { get; set; }
+    public bool Headless { get; set; }
+    /// <summary>Quit after this many frames; null runs until the player quits.</summary>
+    public int? Frames { get; set; }
+    /// <summary>PNG written when the game quits.</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Screen the game goes to at start, for the screen tour (not in the usage text).</summary>
+    public string? TourScreen { get; set; }
+    public bool ListTourScreens { get; set; }
+    public bool Help { get; set; }
+}

@@ -1,0 +1,4 @@
+namespace Tavi.Engine.UI;
+
+/// <summary>One entry of a <see cref="Dropdown"/>.</summary>
+public sealed record DropdownOption(string Text, Sprite? Image = null);

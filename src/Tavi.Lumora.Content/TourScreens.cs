@@ -1,0 +1,29 @@
+using Tavi.Engine;
+
+namespace Tavi.Lumora.Content;
+
+/// <summary>
+/// The screens the screen tour photographs, each with the way to reach it from a fresh start.
+/// A new screen joins the tour by adding its entry here.
+/// </summary>
+public static class TourScreens
+{
+    private static readonly (string Name, Action<Runtime> Enter)[] Screens =
+    [
+        ("main", static _ => { }),
+    ];
+
+    public static IEnumerable<string> Names => Screens.Select(s => s.Name);
+
+    /// <summary>Arranges for the game to show <paramref name="name"/>; false for an unknown screen.</summary>
+    public static bool TryEnter(string name, Runtime runtime)
+    {
+        foreach (var (n, enter) in Screens)
+        {
+            if (n != name) continue;
+            enter(runtime);
+            return true;
+        }
+        return false;
+    }
+}
