@@ -78,6 +78,8 @@ public class Localization
     {
         Log.Info("Localization.ChangeLocale(" + locale + ")");
         _locale = locale;
+        // Characters shared by several scripts take the shapes of the locale's own fonts.
+        if (_runtime is not null) TextMeasurement.For(_runtime).UseLanguage(locale);
         _drawnLocale = null;
         IsDrawable();
         onLocaleChanged?.Invoke();
