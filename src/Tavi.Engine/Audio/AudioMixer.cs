@@ -7,7 +7,8 @@ namespace Tavi.Engine.Audio;
 /// position; <see cref="Advance"/> advances them the same way without producing sound, so a
 /// machine without a sound card sees the same positions and ends.
 /// <para>Deterministic (positions are computed as start + step × frame, never accumulated) and free
-/// of allocations per call. Main thread only: devices pull from it inside their per-frame pump.</para>
+/// of allocations per call (a streaming clip opens its generator once, on the first block that is
+/// heard). Main thread only: devices pull from it inside their per-frame pump.</para>
 /// </summary>
 public sealed class AudioMixer
 {
@@ -95,6 +96,11 @@ public sealed class AudioMixer
                 continue;
             }
             var step = (double)clip.Frequency / SampleRate * s.Pitch;
+            if (clip.IsStream)
+            {
+                ProcessStream(output, s, clip, step, frames);
+                continue;
+            }
             var length = (double)clip.Samples;
             var start = s.Position;
             var count = frames;
@@ -122,6 +128,22 @@ public sealed class AudioMixer
             }
         }
         if (anyEnded) _playing.RemoveAll(static s => !s.Playing);
+    }
+
+    /// <summary>
+    /// A stream never ends; it is pulled only when heard (so a silent device or a muted source
+    /// costs nothing and resumes where it was), while its position advances either way.
+    /// </summary>
+    private static void ProcessStream(Span<float> output, AudioSource s, AudioClip clip, double step, int frames)
+    {
+        var gain = s.Mute ? 0f : s.Volume;
+        if (!output.IsEmpty && (gain > 0f || s.LastGain > 0f))
+        {
+            s.Cursor ??= new StreamCursor(clip);
+            s.Cursor.Render(output, frames, step, s.LastGain, gain);
+        }
+        s.LastGain = gain;
+        s.Position += step * frames;
     }
 
     /// <summary>How many output frames read the clip before position start + step × i passes its end.</summary>

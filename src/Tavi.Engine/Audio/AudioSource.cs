@@ -7,6 +7,9 @@ namespace Tavi.Engine.Audio;
 /// starts at <see cref="Time"/> (0 after a stop or a natural end). A source plays only while it is
 /// enabled and its object is active: disabling stops it, enabling plays it again when
 /// <see cref="PlayOnAwake"/> is set. Muted sources keep advancing, silently.</para>
+/// <para>A streaming clip plays from a generator the source opens when it starts from stopped
+/// (a stop or a restart opens a fresh one; pause keeps it). It never ends, ignores seeking, and
+/// is not pulled while the source is silent, so silent music costs nothing.</para>
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -20,6 +23,7 @@ public sealed class AudioSource : Component
     internal bool Paused;
     internal float LastGain;       // gain of the previous mix block, ramped from to avoid clicks
     internal AudioMixer? Mixer;
+    internal StreamCursor? Cursor;  // the source's own generator when the clip is a stream
 
     public AudioClip? Clip
     {
@@ -61,7 +65,7 @@ public sealed class AudioSource : Component
         get => _clip is null ? 0f : (float)(Position / _clip.Frequency);
         set
         {
-            if (_clip is null || !float.IsFinite(value)) return;
+            if (_clip is null || _clip.IsStream || !float.IsFinite(value)) return;
             Position = Math.Clamp((double)value * _clip.Frequency, 0, _clip.Samples);
         }
     }
@@ -69,10 +73,10 @@ public sealed class AudioSource : Component
     /// <summary>Playback position in sample frames of the clip.</summary>
     public int TimeSamples
     {
-        get => (int)Position;
+        get => (int)Math.Min(Position, int.MaxValue);
         set
         {
-            if (_clip is null) return;
+            if (_clip is null || _clip.IsStream) return;
             Position = Math.Clamp(value, 0, _clip.Samples);
         }
     }
@@ -93,6 +97,7 @@ public sealed class AudioSource : Component
         if (Playing)
         {
             Position = 0;
+            Cursor = null; // a restarted stream opens a fresh generator
             return;
         }
         if (Position >= _clip.Samples) Position = 0;
@@ -120,6 +125,7 @@ public sealed class AudioSource : Component
         Playing = false;
         Paused = false;
         Position = 0;
+        Cursor = null;
     }
 
     private void Start(AudioMixer mixer)
@@ -136,6 +142,7 @@ public sealed class AudioSource : Component
         Playing = false;
         Paused = false;
         Position = 0;
+        Cursor = null;
     }
 
     protected internal override void OnEnable()
@@ -152,5 +159,6 @@ public sealed class AudioSource : Component
         Paused = false;
         Position = 0;
         Mixer = null;
+        Cursor = null;
     }
 }

@@ -1,0 +1,9 @@
+namespace Tavi.Lumora.Content.Audio;
+
+internal enum MusicEventKind
+{
+    Note,
+    Pad,
+    Drum,
+    Shaker,
+}
