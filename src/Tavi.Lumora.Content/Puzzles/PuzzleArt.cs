@@ -1,0 +1,64 @@
+using Tavi.Engine.Rendering;
+
+namespace Tavi.Lumora.Content.Puzzles;
+
+/// <summary>
+/// The images of one puzzle. The five face images cover the same square, ±<see cref="PuzzleDesign.FRAME_EXTENT"/>
+/// face units, row 0 at the top: the clock's glass fills the unit disc and its gilt bezel the ring out to 1.1.
+/// Sizes: the glass and the overlay at 1024² (a face about 900 pixels across on a 1080-line screen
+/// gets a texel per pixel); the hidden face, gloss map and glass mask at 512² (a dim ghost under crisp
+/// lead, and two maps that only modulate); thumbnail, background gradient and tick overlay 256².
+/// About 9.6 MB per puzzle in memory.
+/// </summary>
+public sealed class PuzzleArt
+{
+    public const int FACE_SIZE = 1024;
+    public const int THUMB_SIZE = 256;
+    public const int GRADIENT_SIZE = 256;
+    public const int TICKS_SIZE = 256;
+
+    internal PuzzleArt(Texture2D hidden, Texture2D complete, Texture2D gloss, Texture2D overlay, Texture2D mask,
+        Texture2D thumbnail, Texture2D gradient, Texture2D ticks)
+    {
+        ClockHidden = hidden;
+        ClockComplete = complete;
+        ClockGloss = gloss;
+        ClockOverlay = overlay;
+        GlassMask = mask;
+        Thumbnail = thumbnail;
+        Gradient = gradient;
+        Ticks = ticks;
+    }
+
+    /// <summary>The face before completion: dim smoky glass in the lead, a ghost of the picture that guides the player.</summary>
+    public Texture2D ClockHidden { get; }
+    /// <summary>The finished glass picture, transparent outside the glass; the fragments sample it.</summary>
+    public Texture2D ClockComplete { get; }
+    /// <summary>How glossy each point is (grey): glass high and streaky, lead low but for its highlight.</summary>
+    public Texture2D ClockGloss { get; }
+    /// <summary>Lead and frame drawn over the face: every lead line, the bezel, the minute track and numerals; transparent elsewhere.</summary>
+    public Texture2D ClockOverlay { get; }
+    /// <summary>Glass (white) against lead, frame and outside (black); alpha the same.</summary>
+    public Texture2D GlassMask { get; }
+    public Texture2D Thumbnail { get; }
+    /// <summary>The dark warm background of the puzzle, tinted by its palette.</summary>
+    public Texture2D Gradient { get; }
+    /// <summary>The clock's hour and minute ticks alone (the lobby's tick overlay).</summary>
+    public Texture2D Ticks { get; }
+
+    /// <summary>Every image with its key, in a fixed order.</summary>
+    public IEnumerable<(string Key, Texture2D Texture)> All()
+    {
+        yield return ("clock_hidden", ClockHidden);
+        yield return ("clock_complete", ClockComplete);
+        yield return ("clock_gloss", ClockGloss);
+        yield return ("clock_overlay", ClockOverlay);
+        yield return ("glass_mask", GlassMask);
+        yield return ("thumbnail", Thumbnail);
+        yield return ("gradient", Gradient);
+        yield return ("ticks", Ticks);
+    }
+
+    internal static PuzzleArt FromKeys(IReadOnlyDictionary<string, Texture2D> t) =>
+        new(t["clock_hidden"], t["clock_complete"], t["clock_gloss"], t["clock_overlay"], t["glass_mask"], t["thumbnail"], t["gradient"], t["ticks"]);
+}

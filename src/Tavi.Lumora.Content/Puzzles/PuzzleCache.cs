@@ -1,0 +1,204 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using Tavi.Engine.IO;
+using Tavi.Engine.Rendering;
+
+namespace Tavi.Lumora.Content.Puzzles;
+
+/// <summary>
+/// Generated puzzles kept in the data folder, one file per puzzle and difficulty
+/// ("Cache/Puzzles/&lt;ID&gt;-d&lt;difficulty&gt;.lpz"; a new version overwrites the old file),
+/// so a second start reads instead of painting. A file holds its key (identifier, country,
+/// difficulty, seed, face size, generator version), the design's bytes and the images, each image's
+/// rows delta-coded and deflated, and ends in a SHA-256 of all before it. A file of another key is
+/// simply stale; a damaged one is reported and replaced; a folder that cannot be written only costs
+/// the next start its time.
+/// </summary>
+public sealed class PuzzleCache
+{
+    public const string FOLDER = "Cache/Puzzles";
+    private const int FORMAT = 1;
+    private static readonly byte[] Magic = "LPZC"u8.ToArray();
+
+    private readonly DataFolder _folder;
+
+    public PuzzleCache(DataFolder folder) => _folder = folder;
+
+    /// <summary>The file of a request, inside the cache folder whatever characters the identifier holds.</summary>
+    public string PathOf(PuzzleRequest request)
+    {
+        var name = string.Concat(request.PuzzleId.Select(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-' ? c : '_'));
+        return $"{FOLDER}/{name}-d{Math.Clamp(request.Difficulty, 1, 5)}.lpz";
+    }
+
+    /// <summary>The cached puzzle, or null when there is none for this key. <paramref name="problem"/> says why a file present could not be used.</summary>
+    public GeneratedPuzzle? TryLoad(PuzzleRequest request, int faceSize, out string? problem)
+    {
+        problem = null;
+        var path = PathOf(request);
+        byte[] bytes;
+        try
+        {
+            if (!_folder.FileExists(path)) return null;
+            bytes = _folder.ReadAllBytes(path);
+        }
+        catch (DataFolderException e)
+        {
+            problem = $"Puzzle cache: cannot read {e.FilePath}: {e.Message}";
+            return null;
+        }
+        try
+        {
+            return Decode(bytes, request, faceSize);
+        }
+        catch (InvalidDataException e)
+        {
+            problem = $"Puzzle cache: {_folder.Resolve(path)} is damaged ({e.Message}); generating {request.PuzzleId} again.";
+            return null;
+        }
+    }
+
+    /// <summary>Writes the puzzle's file; returns why it could not, or null.</summary>
+    public string? Save(GeneratedPuzzle puzzle, int faceSize)
+    {
+        try
+        {
+            _folder.WriteAllBytes(PathOf(puzzle.Request), Encode(puzzle, faceSize));
+            return null;
+        }
+        catch (DataFolderException e)
+        {
+            return $"Puzzle cache: cannot write {e.FilePath}: {e.Message}";
+        }
+    }
+
+    public static byte[] Encode(GeneratedPuzzle puzzle, int faceSize)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(Magic);
+            w.Write(FORMAT);
+            w.Write(puzzle.Request.Key(faceSize));
+            var design = puzzle.Design.Serialize();
+            w.Write(design.Length);
+            w.Write(design);
+            var images = puzzle.Art.All().ToList();
+            w.Write(images.Count);
+            var packed = new byte[images.Count][];
+            Parallel.For(0, images.Count, i => packed[i] = Pack(images[i].Texture));
+            for (var i = 0; i < images.Count; i++)
+            {
+                var (key, t) = images[i];
+                w.Write(key);
+                w.Write(t.Name);
+                w.Write(t.Width);
+                w.Write(t.Height);
+                w.Write(packed[i].Length);
+                w.Write(packed[i]);
+            }
+        }
+        var body = ms.ToArray();
+        var result = new byte[body.Length + 32];
+        body.CopyTo(result, 0);
+        SHA256.HashData(body, result.AsSpan(body.Length));
+        return result;
+    }
+
+    /// <summary>The puzzle in the bytes, or null when they hold another key; damage raises <see cref="InvalidDataException"/>.</summary>
+    public static GeneratedPuzzle? Decode(byte[] bytes, PuzzleRequest request, int faceSize)
+    {
+        if (bytes.Length < Magic.Length + 32 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            throw new InvalidDataException("not a puzzle cache file");
+        var body = bytes.AsSpan(0, bytes.Length - 32);
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(body, hash);
+        if (!hash.SequenceEqual(bytes.AsSpan(bytes.Length - 32))) throw new InvalidDataException("checksum mismatch");
+        try
+        {
+            using var r = new BinaryReader(new MemoryStream(bytes, 0, bytes.Length - 32), Encoding.UTF8);
+            r.ReadBytes(Magic.Length);
+            if (r.ReadInt32() != FORMAT) return null;
+            if (r.ReadString() != request.Key(faceSize)) return null;
+            var design = PuzzleDesign.Deserialize(r.ReadBytes(Length(r)));
+            var count = r.ReadInt32();
+            if (count < 0 || count > 64) throw new InvalidDataException("image count out of range");
+            var entries = new List<(string Key, string Name, int W, int H, byte[] Data)>();
+            for (var i = 0; i < count; i++)
+            {
+                var key = r.ReadString();
+                var name = r.ReadString();
+                var w = r.ReadInt32();
+                var h = r.ReadInt32();
+                if (w <= 0 || h <= 0 || w > 8192 || h > 8192) throw new InvalidDataException("image size out of range");
+                entries.Add((key, name, w, h, r.ReadBytes(Length(r))));
+            }
+            var textures = new Texture2D[count];
+            Parallel.For(0, count, i =>
+            {
+                var e = entries[i];
+                textures[i] = Unpack(e.Data, e.W, e.H, e.Name);
+            });
+            var map = new Dictionary<string, Texture2D>();
+            for (var i = 0; i < count; i++) map[entries[i].Key] = textures[i];
+            return new GeneratedPuzzle(request, design, PuzzleArt.FromKeys(map)) { FromCache = true };
+        }
+        catch (Exception e) when (e is EndOfStreamException or KeyNotFoundException or ArgumentException)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+        catch (AggregateException e) when (e.InnerException is InvalidDataException inner)
+        {
+            throw inner;
+        }
+    }
+
+    private static int Length(BinaryReader r)
+    {
+        var n = r.ReadInt32();
+        if (n < 0 || n > 1 << 28) throw new InvalidDataException("length out of range");
+        return n;
+    }
+
+    // Each byte minus the same channel of the pixel to its left: glass changes slowly, so the
+    // differences are small and deflate well.
+    private static byte[] Pack(Texture2D t)
+    {
+        var src = t.Pixels;
+        var delta = new byte[src.Length];
+        var stride = t.Width * 4;
+        for (var y = 0; y < t.Height; y++)
+        {
+            var row = y * stride;
+            for (var i = 0; i < 4 && i < stride; i++) delta[row + i] = src[row + i];
+            for (var i = 4; i < stride; i++) delta[row + i] = (byte)(src[row + i] - src[row + i - 4]);
+        }
+        using var ms = new MemoryStream();
+        using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(delta);
+        return ms.ToArray();
+    }
+
+    private static Texture2D Unpack(byte[] data, int w, int h, string name)
+    {
+        var t = new Texture2D(w, h, name);
+        var p = t.Pixels;
+        using (var z = new ZLibStream(new MemoryStream(data), CompressionMode.Decompress))
+        {
+            var read = 0;
+            while (read < p.Length)
+            {
+                var n = z.Read(p, read, p.Length - read);
+                if (n == 0) throw new InvalidDataException("image data too short");
+                read += n;
+            }
+        }
+        var stride = w * 4;
+        for (var y = 0; y < h; y++)
+        {
+            var row = y * stride;
+            for (var i = 4; i < stride; i++) p[row + i] = (byte)(p[row + i] + p[row + i - 4]);
+        }
+        return t;
+    }
+}

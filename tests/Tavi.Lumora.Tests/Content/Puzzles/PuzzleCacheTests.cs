@@ -1,0 +1,96 @@
+using Tavi.Engine.IO;
+using Tavi.Lumora.Content.Puzzles;
+
+namespace Tavi.Lumora.Tests.Content.Puzzles;
+
+public sealed class PuzzleCacheTests : IDisposable
+{
+    private const int FACE = 128;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lumora-puzzle-cache-" + Guid.NewGuid().ToString("N"));
+    private static readonly PuzzleRequest[] Requests =
+    [
+        new("PELIMAR", 1, 101, "Britain"),
+        new("KIRESAN", 5, 202, "Japan"),
+    ];
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_second_run_reads_the_same_puzzles_back_from_the_cache()
+    {
+        var cache = new PuzzleCache(new DataFolder(_dir));
+        var problems = new List<string>();
+        var first = PuzzleGenerator.GenerateAll(Requests, cache, problem: problems.Add, faceSize: FACE);
+        var second = PuzzleGenerator.GenerateAll(Requests, cache, problem: problems.Add, faceSize: FACE);
+        Assert.Empty(problems);
+        for (var i = 0; i < Requests.Length; i++)
+        {
+            Assert.False(first[i].FromCache);
+            Assert.True(second[i].FromCache);
+            Assert.Equal(first[i].Design.Serialize(), second[i].Design.Serialize());
+            Assert.Equal(PuzzleDesignTests.ArtHash(first[i].Art), PuzzleDesignTests.ArtHash(second[i].Art));
+            Assert.Equal(first[i].Art.ClockComplete.Name, second[i].Art.ClockComplete.Name);
+        }
+    }
+
+    [Fact]
+    public void A_file_of_another_seed_or_version_is_not_used()
+    {
+        var cache = new PuzzleCache(new DataFolder(_dir));
+        PuzzleGenerator.GenerateAll([Requests[0]], cache, faceSize: FACE);
+        var other = Requests[0] with { Seed = 102 };
+        Assert.Null(cache.TryLoad(other, FACE, out var problem));
+        Assert.Null(problem);
+        Assert.Null(cache.TryLoad(Requests[0], FACE * 2, out problem));
+        Assert.Null(problem);
+    }
+
+    [Fact]
+    public void A_damaged_file_is_reported_and_replaced()
+    {
+        var folder = new DataFolder(_dir);
+        var cache = new PuzzleCache(folder);
+        var made = PuzzleGenerator.GenerateAll([Requests[0]], cache, faceSize: FACE)[0];
+        var path = folder.Resolve(cache.PathOf(Requests[0]));
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(path, bytes);
+
+        var problems = new List<string>();
+        var again = PuzzleGenerator.GenerateAll([Requests[0]], cache, problem: problems.Add, faceSize: FACE)[0];
+        Assert.False(again.FromCache);
+        Assert.Contains(problems, p => p.Contains("damaged") && p.Contains("PELIMAR"));
+        Assert.Equal(made.Design.Serialize(), again.Design.Serialize());
+        Assert.NotNull(cache.TryLoad(Requests[0], FACE, out var after));
+        Assert.Null(after);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_costs_time_not_puzzles()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "Cache"), "a file where the cache folder should be");
+        var cache = new PuzzleCache(new DataFolder(_dir));
+        var problems = new List<string>();
+        var made = PuzzleGenerator.GenerateAll(Requests, cache, problem: problems.Add, faceSize: FACE);
+        Assert.All(made, p => Assert.NotNull(p.Art.ClockComplete));
+        Assert.Equal(Requests.Length, problems.Count(p => p.Contains("cannot write")));
+    }
+
+    [Fact]
+    public void The_background_job_reports_progress_and_hands_back_the_puzzles_in_order()
+    {
+        var job = new PuzzleGenerationJob(Requests, new PuzzleCache(new DataFolder(_dir)), FACE);
+        Assert.Equal(0, job.Progress);
+        var results = job.Start().Results();
+        Assert.True(job.IsCompleted);
+        Assert.Equal(1, job.Progress);
+        Assert.Equal(Requests.Select(r => r.PuzzleId), results.Select(r => r.Design.PuzzleId));
+        var again = new PuzzleGenerationJob(Requests, new PuzzleCache(new DataFolder(_dir)), FACE).Start();
+        again.Results();
+        Assert.Equal(Requests.Length, again.FromCache);
+    }
+}
