@@ -190,6 +190,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IImageBlitter
             // The camera draws into an image of its target's size; the effects carry it to the target.
             var size = camera.TargetSize;
             var source = GetTemporary((int)size.X, (int)size.Y, target?.Filter ?? FilterMode.Bilinear);
+            // A camera that keeps its target's colour draws over what earlier cameras put there,
+            // effects or not, so the image it hands to its effects starts as a copy of the target.
+            if (target is not null && camera.ClearFlags != CameraClearFlags.SolidColor) Blit(target, source);
             DrawCamera(runtime, camera, source, renderers);
             RunEffects(runtime, source, target);
             ReleaseTemporary(source);
