@@ -13,5 +13,6 @@ public static class LumoraContent
     {
         runtime.Scenes.Register(LauncherScene, Scenes.LauncherScene.Build);
         runtime.Scenes.Register(MainScene, Scenes.MainScene.Build);
+        LocalizationContent.Register(runtime.Resources);
     }
 }

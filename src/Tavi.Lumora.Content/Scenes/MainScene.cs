@@ -36,9 +36,7 @@ public static class MainScene
 
         env.ux = new GameObject("UX").AddComponent<UXAnimator>();
 
-        var audio = new GameObject("Audio");
-        env.music = new GameObject("Music", audio.Transform).AddComponent<AudioPlayer>();
-        env.sounds = new GameObject("Sounds", audio.Transform).AddComponent<SoundsPlayer>();
+        AudioRig.Build(env, new GameObject("Audio").Transform);
 
         var lobbyGo = new GameObject("Lobby");
         env.lobby = lobbyGo.AddComponent<LobbyHandler>();

@@ -101,7 +101,12 @@ public partial class Options : Component
         SetCapFramerate(settings.opt_CapFramerate);
     }
 
-    public void ApplySpotSettings() => SetSpotSettings(settings.opt_PostFXs);
+    public void ApplySpotSettings()
+    {
+        // Post-processing is the bloom of the presenting camera.
+        if (Alive(Env.me?.custom_rt)) Env.me!.custom_rt!.post_fx = settings.opt_PostFXs;
+        SetSpotSettings(settings.opt_PostFXs);
+    }
 
     // ----- getters -----
 
@@ -243,12 +248,14 @@ public partial class Options : Component
     // does not offer the call yet, the record alone keeps the value and nothing else changes.
 
     /// <summary>The render target's default clarity; the record's construction value without one.</summary>
-    private static float DefaultClarity() => 0f;
+    private static float DefaultClarity() => Alive(Env.me?.custom_rt) ? Env.me!.custom_rt!.def_ratio : 0f;
 
     private static void ApplyClarity(float v, bool applyNow)
     {
-        _ = v;
-        _ = applyNow;
+        var rt = Env.me?.custom_rt;
+        if (!Alive(rt)) return;
+        rt!.cur_ratio = v;
+        if (applyNow) rt.Apply();
     }
 
     private static void SetSpotlightsActive(bool b)
