@@ -1,5 +1,7 @@
 using Tavi.Engine;
+using Tavi.Lumora.Content.Effects;
 using Tavi.Lumora.Content.Scenes;
+using Tavi.Lumora.Content.Shaders;
 
 namespace Tavi.Lumora.Content;
 
@@ -14,5 +16,7 @@ public static class LumoraContent
         runtime.Scenes.Register(LauncherScene, Scenes.LauncherScene.Build);
         runtime.Scenes.Register(MainScene, Scenes.MainScene.Build);
         LocalizationContent.Register(runtime.Resources);
+        GameShaders.RegisterAll();
+        EffectMaterials.Register(runtime.Resources);
     }
 }

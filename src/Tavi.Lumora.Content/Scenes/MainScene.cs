@@ -3,6 +3,7 @@ using Tavi.Engine.Diagnostics;
 using Tavi.Engine.Rendering;
 using Tavi.Libraries;
 using Tavi.Lumora.Content.Data;
+using Tavi.Lumora.Content.Effects;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Puzzle;
@@ -27,12 +28,14 @@ public static class MainScene
         env.vfx_supervisor = envGo.AddComponent<VFXSupervisor>();
         env.tutorial = envGo.AddComponent<TutorialHandler>();
         env.custom_rt = envGo.AddComponent<CustomRenderTarget>();
-        env.default_runtime_material = new Material(ShaderLibrary.UnlitTransparent) { Name = "DefaultRuntime" };
+        env.default_runtime_material = EffectMaterials.DefaultRuntime();
         env.stats = new GameObject("Stats").AddComponent<FrameRateMonitor>();
 
         var cfg = new GameObject("Cfg").AddComponent<Cfg>();
         cfg.puzzles_cfg = StarterCatalogue.Puzzles();
         cfg.countries = StarterCatalogue.Countries();
+
+        ShineProfiles.Build();
 
         env.ux = new GameObject("UX").AddComponent<UXAnimator>();
 

@@ -1,0 +1,116 @@
+using Tavi.Engine;
+using Tavi.Engine.Animation;
+using Tavi.Lumora.VFX;
+using static Tavi.Lumora.VFX.ShineVFX.Orientation;
+
+namespace Tavi.Lumora.Content.Effects;
+
+/// <summary>
+/// Effects of the lobby screen and what it shows: the flipping info blocks, the ribbon's cards,
+/// the globe's country markers, invitation rings and road pop-ins, the clock and plate shines.
+/// </summary>
+public static class LobbyEffects
+{
+    public const string CLOCK_SHINE = ShineVFX.CLOCK_SHINE;
+    public const string CLOCK_HIGHLIGHT = "clock_highlight";
+    public const string PLATE_SHINE = "plate_shine";
+    public const string PLATE_HIGHLIGHT = "plate_highlight";
+    public const string FLAG_HIGHLIGHT = "flag_highlight";
+
+    public const string UP = "Up";
+    public const string DOWN = "Down";
+    public const string UNVEIL = "Unveil";
+    public const string SELECT = "Select";
+    public const string DESELECT = "DeSelect";
+    public const string UN_HOVER = "UnHover";
+    public const string UNVEIL1 = "Unveil1";
+    public const string UNVEIL2 = "Unveil2";
+
+    /// <summary>Tags of the decorative wheels that spin faster while the globe or the ribbon is dragged.</summary>
+    public const string GLOBE_WHEELS_TAG = "globe_wheels";
+    public const string RIBBON_WHEELS_TAG = "ribbon_wheels";
+    public const float WHEEL_VELOCITY = 9f;
+
+    /// <summary>
+    /// An info block (country, difficulty, counter, extension plate): "Down" folds it flat
+    /// vertically, "Up" unfolds it, "Unveil" pops it up from nothing.
+    /// </summary>
+    public static List<ScaleTween.Profile> BlockScale() =>
+    [
+        new() { name = DOWN, kind = ScaleTween.Kind.Vertical, scale = 0f, time = 0.16f, curve = EffectCurves.EaseIn() },
+        new() { name = UP, kind = ScaleTween.Kind.Vertical, scale = 1f, time = 0.24f, curve = EffectCurves.Pop(0.08f) },
+        new() { name = UNVEIL, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.5f, curve = EffectCurves.Pop(0.15f) },
+    ];
+
+    /// <summary>A ribbon card: at rest, picked out, put back, and its first appearance.</summary>
+    public static List<ScaleTween.Profile> CardScale() =>
+    [
+        new() { name = UN_HOVER, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.2f, curve = EffectCurves.EaseOut() },
+        new() { name = SELECT, kind = ScaleTween.Kind.Main, scale = 1.12f, time = 0.28f, curve = EffectCurves.Pop(0.3f) },
+        new() { name = DESELECT, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.25f, curve = EffectCurves.EaseOut() },
+        new() { name = UNVEIL, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.6f, curve = EffectCurves.Pop(0.18f) },
+    ];
+
+    /// <summary>
+    /// A country marker: "Select" when focused, "UnHover" back; a status change shrinks it away
+    /// ("Unveil1"), swaps its look, and pops it back ("Unveil2").
+    /// </summary>
+    public static List<ScaleTween.Profile> MarkerScale() =>
+    [
+        new() { name = SELECT, kind = ScaleTween.Kind.Main, scale = 1.35f, time = 0.3f, curve = EffectCurves.Pop(0.25f) },
+        new() { name = UN_HOVER, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.25f, curve = EffectCurves.EaseOut() },
+        new() { name = UNVEIL1, kind = ScaleTween.Kind.Main, scale = 0f, time = 0.22f, curve = EffectCurves.EaseIn() },
+        new() { name = UNVEIL2, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.5f, curve = EffectCurves.Pop(0.3f) },
+    ];
+
+    /// <summary>The invitation ring closes in on its marker (it starts at scale 20)...</summary>
+    public static List<ScaleTween.Profile> InviteRingScale() =>
+    [
+        new() { name = UNVEIL, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.9f, curve = EffectCurves.EaseOut() },
+    ];
+
+    /// <summary>...and fades in as it comes.</summary>
+    public static List<AlphaTween.Profile> InviteRingAlpha() =>
+    [
+        new() { name = UNVEIL, source = 0f, target = 1f, time = 0.9f, curve = EffectCurves.EaseOut() },
+    ];
+
+    /// <summary>Growth of a road segment popping in: quick, past full size, settled.</summary>
+    public static AnimationCurve PimpCurve() => EffectCurves.Pop(0.3f);
+
+    /// <summary>The shine of the lobby clock's face: an idle sweep across the glass, a brighter one when the clock changes.</summary>
+    public static ShineVFX ClockShine(GameObject clockImage)
+    {
+        var shine = clockImage.AddComponent<ShineVFX>();
+        shine.ambient_shine_profile = CLOCK_SHINE;
+        shine.highlight_shine_profile = CLOCK_HIGHLIGHT;
+        return shine;
+    }
+
+    /// <summary>A plate (the title plate of the progress indicator and the like).</summary>
+    public static ShineVFX PlateShine(GameObject plate)
+    {
+        var shine = plate.AddComponent<ShineVFX>();
+        shine.ambient_shine_profile = PLATE_SHINE;
+        shine.highlight_shine_profile = PLATE_HIGHLIGHT;
+        return shine;
+    }
+
+    /// <summary>The focused country's flag: an idle shine, a glint when the country changes.</summary>
+    public static ShineVFX FlagShine(GameObject flag)
+    {
+        var shine = flag.AddComponent<ShineVFX>();
+        shine.ambient_shine_profile = EntryEffects.FLAG_SHINE;
+        shine.highlight_shine_profile = FLAG_HIGHLIGHT;
+        return shine;
+    }
+
+    internal static void AddShines(Transform root)
+    {
+        ShineProfiles.Add(root, CLOCK_SHINE, Horizontal, time: 1.8f, power: 0.6f, ambientIdle: 8f, EffectTextures.WideBand);
+        ShineProfiles.Add(root, CLOCK_HIGHLIGHT, Horizontal, time: 1.0f, power: 0.9f, ambientIdle: 2f, EffectTextures.SoftBand, EffectCurves.Glint());
+        ShineProfiles.Add(root, PLATE_SHINE, Horizontal, time: 1.2f, power: 0.55f, ambientIdle: 9f, EffectTextures.SoftBand);
+        ShineProfiles.Add(root, PLATE_HIGHLIGHT, Horizontal, time: 0.6f, power: 1f, ambientIdle: 2f, EffectTextures.SharpBand, EffectCurves.Glint());
+        ShineProfiles.Add(root, FLAG_HIGHLIGHT, Horizontal, time: 0.55f, power: 1f, ambientIdle: 2f, EffectTextures.SharpBand, EffectCurves.Glint());
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tavi.Lumora.VFX;
+
+public partial class AlphaTween
+{
+    public enum Kind
+    {
+        Main = 0,
+    }
+}
