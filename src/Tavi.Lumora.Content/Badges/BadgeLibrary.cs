@@ -1,5 +1,6 @@
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
+using Tavi.Lumora.Content.Raster;
 
 namespace Tavi.Lumora.Content.Badges;
 
@@ -24,9 +25,7 @@ public static class BadgeLibrary
     ];
 
     private static readonly Dictionary<string, string> CountryById = Puzzles.ToDictionary(p => p.Id, p => p.Country, StringComparer.Ordinal);
-    private static readonly Dictionary<(string Id, int Size), Texture2D> Cache = new();
-    private static readonly Dictionary<Texture2D, Sprite> Sprites = new(ReferenceEqualityComparer.Instance);
-    private static readonly object Gate = new();
+    private static readonly TextureCache<(string Id, int Size)> Cache = new();
 
     public static IReadOnlyList<string> PuzzleIds { get; } = Puzzles.Select(p => p.Id).ToArray();
 
@@ -45,36 +44,11 @@ public static class BadgeLibrary
     public static Texture2D Get(string puzzleId, int size = DefaultSize)
     {
         var country = CountryOf(puzzleId);
-        lock (Gate)
-        {
-            if (Cache.TryGetValue((puzzleId, size), out var tex)) return tex;
-        }
-        var made = BadgeRenderer.Render(puzzleId, country, size);
-        lock (Gate)
-        {
-            if (Cache.TryGetValue((puzzleId, size), out var tex)) return tex;
-            Cache[(puzzleId, size)] = made;
-            return made;
-        }
+        return Cache.GetOrPaint((puzzleId, size), k => BadgeRenderer.Render(k.Id, country, k.Size));
     }
 
     /// <summary>The sprite form (<c>badge_spr</c>): the whole badge texture, one shared sprite per texture.</summary>
-    public static Sprite GetSprite(string puzzleId, int size = DefaultSize)
-    {
-        var tex = Get(puzzleId, size);
-        lock (Gate)
-        {
-            if (!Sprites.TryGetValue(tex, out var spr)) Sprites[tex] = spr = Sprite.Create(tex);
-            return spr;
-        }
-    }
+    public static Sprite GetSprite(string puzzleId, int size = DefaultSize) => Cache.SpriteOf(Get(puzzleId, size));
 
-    public static void Clear()
-    {
-        lock (Gate)
-        {
-            Cache.Clear();
-            Sprites.Clear();
-        }
-    }
+    public static void Clear() => Cache.Clear();
 }
