@@ -17,6 +17,7 @@ public static class CommandLine
           --headless         run without a window (no drawing, no sound)
           --frames N         quit after N frames
           --screenshot PATH  write a PNG of the last frame when the game quits (needs a window)
+          --puzzle ID        open that puzzle at once, ready to play (for example PELIMAR)
           --help             show this text
         """;
 
@@ -49,6 +50,10 @@ public static class CommandLine
                 case "--screenshot":
                     if (!Value(args, ref i, arg, out var shot, ref error)) return null;
                     o.ScreenshotPath = shot;
+                    break;
+                case "--puzzle":
+                    if (!Value(args, ref i, arg, out var puzzle, ref error)) return null;
+                    o.Puzzle = puzzle;
                     break;
                 case "--tour-screen":
                     if (!Value(args, ref i, arg, out var screen, ref error)) return null;

@@ -12,6 +12,8 @@ public sealed class LaunchOptions
     public int? Frames { get; set; }
     /// <summary>PNG written when the game quits.</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>Puzzle identifier to open at start instead of the entry screen.</summary>
+    public string? Puzzle { get; set; }
     /// <summary>Screen the game goes to at start, for the screen tour (not in the usage text).</summary>
     public string? TourScreen { get; set; }
     public bool ListTourScreens { get; set; }

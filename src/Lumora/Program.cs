@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Tavi.Engine;
 using Tavi.Engine.Hosting;
 using Tavi.Lumora.Content;
+using Tavi.Lumora.Content.Data;
+using Tavi.Lumora.UX;
 
 namespace Lumora;
 
@@ -41,6 +43,18 @@ public static class Program
             return ExitUsage;
         }
 
+        if (options.Puzzle is { } wanted)
+        {
+            var known = StarterCatalogue.Puzzles().Select(static p => p.puzzle_name).ToList();
+            var match = known.FirstOrDefault(n => string.Equals(n, wanted, StringComparison.OrdinalIgnoreCase));
+            if (match is null)
+            {
+                Console.Error.WriteLine($"Lumora: unknown puzzle '{wanted}' for --puzzle (known: {string.Join(", ", known)})");
+                return ExitUsage;
+            }
+            options.Puzzle = match;
+        }
+
         var headless = options.Headless;
         string? fallback = null;
         if (!headless && !WindowHost.DisplayAvailable())
@@ -74,6 +88,7 @@ public static class Program
     {
         if (runtime.Data.Problem is { } problem) runtime.Logger.Warning(problem.Message);
         LumoraContent.RegisterAll(runtime);
+        UXAnimator.launch_puzzle = options.Puzzle;
         if (options.TourScreen is { } screen) TourScreens.TryEnter(screen, runtime);
         runtime.Scenes.LoadSceneNow(LumoraContent.LauncherScene);
     }

@@ -1,4 +1,5 @@
 using Tavi.Engine;
+using Tavi.Lumora.Content.Screens;
 
 namespace Tavi.Lumora.Content;
 
@@ -10,7 +11,10 @@ public static class TourScreens
 {
     private static readonly (string Name, Action<Runtime> Enter)[] Screens =
     [
-        ("main", static _ => { }),
+        ("entry", EntryTour.Entry),
+        ("welcome", EntryTour.Welcome),
+        ("lobby", EntryTour.Lobby),
+        ("escape", EntryTour.Escape),
     ];
 
     public static IEnumerable<string> Names => Screens.Select(s => s.Name);

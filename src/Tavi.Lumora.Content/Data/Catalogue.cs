@@ -100,18 +100,32 @@ public static class Catalogue
     }
 
     // ---- art: the one place where generated pictures join the records ----
-    // Puzzle art (clock_thumb, clock_thumb_spr, gradient, badge, badge_spr) comes from the puzzle
-    // and badge generators, flags (country_flag, country_flag_spr) from the flag library; the large
-    // art (assets) is loaded from "AllConfigs/" + identifier at start or on demand, never here.
-    // Until the generators are wired in, the fields stay null and every reader copes with that.
+    // Puzzle art (clock_thumb, clock_thumb_spr, gradient) comes from the prepared puzzles, badges
+    // (badge, badge_spr) and flags (country_flag, country_flag_spr) from the prepared badge and flag
+    // libraries; the large art (assets) is loaded from "AllConfigs/" + identifier at start or on
+    // demand, never here. Nothing is painted here: a catalogue made before (or without) a
+    // preparation keeps its art fields null, and every reader copes with that.
 
     private static void AttachArt(PuzzleEntry entry)
     {
-        _ = entry;
+        if (Preparation.ContentPreparation.Current is not { } prepared) return;
+        if (prepared.Find(entry.puzzle_name) is { } puzzle)
+        {
+            entry.clock_thumb = puzzle.Thumbnail;
+            entry.clock_thumb_spr = puzzle.ThumbnailSprite;
+            entry.gradient = puzzle.Gradient;
+        }
+        if (prepared.BadgeOf(entry.puzzle_name) is { } badge)
+        {
+            entry.badge = badge.Texture;
+            entry.badge_spr = badge.Sprite;
+        }
     }
 
     private static void AttachArt(CountryCard card)
     {
-        _ = card;
+        if (Preparation.ContentPreparation.Current?.FlagOf(card.country_tag) is not { } flag) return;
+        card.country_flag = flag.Texture;
+        card.country_flag_spr = flag.Sprite;
     }
 }

@@ -4,6 +4,7 @@ using Tavi.Engine.Rendering;
 using Tavi.Libraries;
 using Tavi.Lumora.Content.Data;
 using Tavi.Lumora.Content.Effects;
+using Tavi.Lumora.Content.Screens;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Puzzle;
@@ -27,7 +28,6 @@ public static class MainScene
         env.meta = envGo.AddComponent<MetaHandler>();
         env.vfx_supervisor = envGo.AddComponent<VFXSupervisor>();
         env.tutorial = envGo.AddComponent<TutorialHandler>();
-        env.custom_rt = envGo.AddComponent<CustomRenderTarget>();
         env.default_runtime_material = EffectMaterials.DefaultRuntime();
         env.stats = new GameObject("Stats").AddComponent<FrameRateMonitor>();
 
@@ -38,6 +38,7 @@ public static class MainScene
         ShineProfiles.Build();
 
         env.ux = new GameObject("UX").AddComponent<UXAnimator>();
+        FaderScreen.Build(env.ux);
 
         AudioRig.Build(env, new GameObject("Audio").Transform);
 
@@ -48,10 +49,43 @@ public static class MainScene
         env.globe = globeGo.AddComponent<GlobeHandler>();
         var roads = new GameObject("Roads", globeGo.Transform);
         env.Egypt_to_Iran = new GameObject("Egypt_to_Iran", roads.Transform);
+        LobbyScreen.Build(env.ux, env.lobby);
         lobbyGo.SetActive(false);
 
-        env.puzzle = new GameObject("Puzzle").AddComponent<PuzzleHandler>();
+        var puzzleRoot = new GameObject("PuzzleScreen");
+        PuzzleScreen.Build(puzzleRoot.Transform, env);
+        env.ux.puzzle_screen = puzzleRoot;
 
-        Title.TitleScreen.Build();
+        EntryScreen.Build(env.ux);
+        WelcomeScreen.Build(env.ux);
+        EscapeScreen.Build(env.ux);
+
+        env.custom_rt = BuildPresentation(scene);
+    }
+
+    /// <summary>
+    /// The world cameras draw into the shared scaled image; one camera in front of them all puts
+    /// that image on the screen, through the bloom when post-processing is on.
+    /// </summary>
+    private static CustomRenderTarget BuildPresentation(Scene scene)
+    {
+        foreach (var camera in scene.FindAll<Camera>())
+            camera.GameObject.AddComponent<CustomRenderTargetCamera>();
+
+        var presentGo = new GameObject("PresentCamera");
+        var present = presentGo.AddComponent<Camera>();
+        present.Depth = 100;
+        present.ClearFlags = CameraClearFlags.DepthOnly;
+        present.CullingMask = 0;
+        // It takes the shared image as its own target, so its image pass starts from what the others drew.
+        presentGo.AddComponent<CustomRenderTargetCamera>();
+        var target = presentGo.AddComponent<CustomRenderTarget>();
+        var bloom = presentGo.AddComponent<Bloom>();
+        bloom.Threshold = 0.75f;
+        bloom.SoftKnee = 0.4f;
+        bloom.Intensity = 0.8f;
+        bloom.Iterations = 3;
+        bloom.Downsample = 2;
+        return target;
     }
 }

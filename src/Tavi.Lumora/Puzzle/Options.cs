@@ -4,6 +4,7 @@ using Tavi.Engine.IO;
 using Tavi.Engine.Rendering;
 using Tavi.Libraries;
 using Tavi.Lumora.Globals;
+using Tavi.Lumora.VFX;
 
 namespace Tavi.Lumora.Puzzle;
 
@@ -260,11 +261,12 @@ public partial class Options : Component
 
     private static void SetSpotlightsActive(bool b)
     {
-        _ = b;
+        foreach (var spot in AllInScenes<SpotlightVFX>()) spot.GameObject.SetActive(b);
     }
 
     private static void ReapplyHintVisibility()
     {
+        if (Alive(Env.me?.puzzle)) Env.me!.puzzle!.ApplyHintVisibility();
     }
 
     /// <summary>Every component of a kind in the loaded scenes, active or not.</summary>

@@ -1,8 +1,490 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Numerics;
 using Tavi.Engine;
+using Tavi.Engine.Rendering;
+using Tavi.Engine.UI;
+using Tavi.Libraries;
+using Tavi.Lumora.Globals;
+using Tavi.Lumora.Meta;
+using Tavi.Lumora.UX;
+using Tavi.Lumora.VFX;
 
 namespace Tavi.Lumora.Puzzle;
 
-/// <summary>The puzzle play controller. Nothing but its place in the environment so far.</summary>
-public class PuzzleHandler : Component
+/// <summary>
+/// The puzzle-play controller of the puzzle screen (<c>Env.me.puzzle</c>). Spawning builds a
+/// playable puzzle from its template and catalogue entry: glass pieces become fragments, anchor
+/// markers are prepared, the saved attempt's fragments are stuck back and the rest are shuffled
+/// and dealt onto the needles. During play it times the attempt, books every stick into the saved
+/// card, keeps the counter and completes the puzzle when the last fragment sticks. It owns the
+/// spawned objects until <see cref="DespawnPuzzle"/>. The screen director is its only caller for
+/// spawning; everything runs on the main thread.
+/// </summary>
+public partial class PuzzleHandler : Component
 {
+    public const float TOP_FRAGMENT_DEPTH_SHIFT = 0.1f;
+    public const float ANCHOR_ROTATION_VELOCITY = 70.0f;
+    public const float ANCHOR_SCALE = 1.35f;
+    public const float ANCHOR_SCALE_CLOCK = 1.35f;
+
+    /// <summary>How much the anchor quads are grown before they are re-centred.</summary>
+    private const float ANCHOR_GROWTH = 1.3f;
+    private const int SHUFFLE_SWAPS = 10000;
+
+    // ---- scene ----
+    public Camera? puzzleCamera;
+    public List<NeedleHandler> needles = new();
+    public Text? progress_indicator;
+    public Text? progress_indicator_pcnt;
+    /// <summary>The country's name; its <see cref="Localize"/> key is set at spawn.</summary>
+    public Text? country_indicator;
+    public RawImage? country_texture;
+    public RawImage? backround_profile;
+    public ShineVFX? progress_plate;
+    public ShineVFX? stand_plate;
+    public Material? anchor_material;
+    public GameObject? country_block;
+    public GameObject? complete_name_block;
+    public GameObject? record_block;
+    public GameObject? complete_record_block;
+    public GameObject? complete_button_block;
+    public Text? final_new_record_label;
+    public Text? puzzle_name;
+    public Text? puzzle_name_2;
+    public Text? final_time_label_2;
+    public Text? final_record_label_2;
+    public GameObject? handle_stick;
+    public GameObject? side_dial_golds;
+
+    public bool single_anchoring;
+
+    // ---- run time ----
+    private readonly List<FragmentHandler> _fragments = new();
+    private PuzzleSetup? _spawned;
+    public PuzzleCard? spawned_card;
+    private PuzzleEntry? _spawned_entry;
+    private PuzzleEntryAssets? _spawned_entry_assets;
+    private PuzzleSetup? _setup;
+    private Transform? _anchors_root;
+    private bool _puzzle_active;
+    public ClockVFX? ticks;
+    private int _sticked;
+    private Rect _relative_bounds;
+    private bool _bounds_known;
+
+    /// <summary>Whether play runs (the attempt timer counts).</summary>
+    public bool IsActive => _puzzle_active;
+    public bool IsSpawned => _spawned is not null;
+    public int StickedCount => _sticked;
+    /// <summary>The spawned template instance, while one is spawned.</summary>
+    public GameObject? SpawnedInstance => _spawned?.GameObject;
+    public PuzzleEntryAssets? SpawnedAssets => _spawned_entry_assets;
+
+    // ---- spawning ----
+
+    public void SpawnPuzzle(string puzzle_id)
+    {
+        Log.Info("PuzzleHandler.SpawnPuzzle(" + puzzle_id + ")");
+        if (_spawned is not null) DespawnPuzzle();
+
+        // 2. The template, copied into the screen where it was authored.
+        var templateName = puzzle_id is "PELIMAR" or "TASKORE" ? puzzle_id + "_SIMPLE_puzzle" : puzzle_id + "_puzzle";
+        var template = Assets.Load<GameObject>(templateName)
+                       ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): no puzzle template \"" + templateName + "\"");
+        var instance = Instantiate(template);
+        instance.Transform.SetParent(Transform, true);
+        HideHandleStick();
+        foreach (var mr in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) FragmentHandler.SimplifyMesh(mr);
+
+        // 3.
+        var root = instance.Transform;
+        var fragmentsGroup = Child(root, "Fragments");
+        var outlines = Child(root, "Outlines");
+        var blanks = Child(root, "Blanks");
+        var anchorsGroup = root.Find("Anchors");
+        var anchors2 = root.Find("Anchors2");
+        ticks = instance.GetComponentInChildren<ClockVFX>(includeInactive: true);
+        _anchors_root = anchorsGroup;
+        _spawned = instance.GetComponent<PuzzleSetup>()
+                   ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): the template \"" + templateName + "\" has no PuzzleSetup");
+        _setup = _spawned;
+
+        // 4. The plain identifier names the card, the entry and the art.
+        var meta = Env.me?.meta ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): the environment has no progression component");
+        spawned_card = meta.FindPuzzleByName(puzzle_id);
+        _spawned_entry = meta.FindPuzzleByCard(spawned_card);
+        _spawned_entry_assets = App.AsyncAssets() ? Assets.Load<PuzzleEntryAssets>("AllConfigs/" + puzzle_id) : _spawned_entry?.assets;
+        _spawned_entry_assets ??= new PuzzleEntryAssets();
+
+        // 5.
+        var z0 = ReferenceDepth();
+        var overlayDepth = z0 - 0.2f;
+        var anchorDepth = z0 - 0.3f;
+
+        // 6. Fragments, each carrying its outline (child 0) and its drag handle (child 1).
+        _fragments.Clear();
+        for (var i = 0; i < fragmentsGroup.ChildCount; i++)
+        {
+            var piece = fragmentsGroup.GetChild(i);
+            var name = piece.GameObject.Name;
+            if (name == "Curve") continue;
+            var outline = outlines.Find(name)
+                          ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): fragment \"" + name + "\" has no outline");
+            outline.SetParent(piece, true);
+            outline.SetSiblingIndex(0);
+            var op = outline.Position;
+            outline.Position = new Vector3(op.X, op.Y, op.Z + 0.01f);
+            outline.GameObject.Name = name + "_outline";
+            var handle = new GameObject(name + "_handle", piece);
+            handle.Transform.LocalPosition = Vector3.Zero;
+            handle.Transform.LocalRotation = Quaternion.Identity;
+            handle.Transform.LocalScale = Vector3.One;
+            handle.Transform.SetSiblingIndex(1);
+            var frg = piece.GameObject.AddComponent<FragmentHandler>();
+            frg.Setup(this);
+            _fragments.Add(frg);
+        }
+
+        // 7. The hidden face and the overlay.
+        var assets = _spawned_entry_assets;
+        for (var i = 0; i < blanks.ChildCount; i++)
+        {
+            var blank = blanks.GetChild(i);
+            var mr = blank.GameObject.GetComponent<MeshRenderer>();
+            if (blank.GameObject.Name == "Curve")
+            {
+                var source = Assets.Load<Material>("Materials/ClockBlankMobile");
+                var material = source is not null ? new Material(source) : new Material(ShaderLibrary.UnlitTransparent) { Name = "ClockBlankMobile" };
+                material.MainTexture = assets.clock_hidden;
+                if (mr is not null) mr.Material = material;
+            }
+            else if (blank.GameObject.Name == "Overlay")
+            {
+                if (mr is not null) mr.Material = GetVFXMaterial("Overlay");
+                var bp = blank.Position;
+                blank.Position = new Vector3(bp.X, bp.Y, overlayDepth);
+            }
+        }
+
+        // 8. Anchor markers: the clock-side one spins in place, its twin goes to its fragment.
+        if (anchorsGroup is not null)
+        {
+            anchors2?.Find("Curve")?.GameObject.SetActive(false);
+            anchorsGroup.Find("Curve")?.GameObject.SetActive(false);
+            for (var i = 0; i < anchorsGroup.ChildCount; i++)
+            {
+                var a = anchorsGroup.GetChild(i);
+                if (a.GameObject.Name == "Curve") continue;
+                var twin = anchors2?.Find(a.GameObject.Name)
+                           ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): anchor \"" + a.GameObject.Name + "\" has no twin");
+                a.LocalScale *= ANCHOR_GROWTH;
+                twin.LocalScale *= ANCHOR_GROWTH;
+                PrepareAnchor(a, clockSide: true);
+                PrepareAnchor(twin, clockSide: false);
+                var ap = a.Position;
+                a.Position = new Vector3(ap.X, ap.Y, anchorDepth);
+
+                var bind = FindBindByAnchor(a.GameObject.Name);
+                if (bind is not null)
+                {
+                    var carrier = FindFragment(bind.fragment)
+                                  ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): anchor \"" + bind.anchor + "\" names no fragment \"" + bind.fragment + "\"");
+                    carrier.AssignAnchor(twin);
+                }
+            }
+        }
+
+        // 9. Effects take this puzzle's art.
+        var bounds = GetGlassRelativeBounds();
+        if (GetVFX("Overlay") is { } overlay)
+        {
+            overlay.main_tex = assets.clock_overlay;
+            overlay.gloss_map = null;
+            overlay.Reset();
+        }
+        foreach (var key in GlassKeys)
+        {
+            if (GetGlassVFX(key) is not { } glass) continue;
+            glass.glass = assets.clock_complete;
+            glass.ApplyTextures();
+        }
+        // The waiting fragments show their own glass too, so the player can see what goes where.
+        foreach (var key in NeedleGlassKeys)
+            if (GetVFX(key) is { } shine) shine.ChangeMainTexture(assets.clock_complete, null);
+        foreach (var key in BoundedShineKeys) GetVFX(key)?.SetRelativeBounds(bounds);
+
+        // 10.
+        UpdateStack(true);
+
+        // 11. Shuffled by a generator of its own, seeded from the clock.
+        var shuffle = new Shuffler((ulong)Environment.TickCount64 ^ (ulong)Stopwatch.GetTimestamp());
+        var order = CollectionsMarshal.AsSpan(_fragments);
+        var count = (uint)order.Length;
+        if (count > 0)
+            for (var i = 0; i < SHUFFLE_SWAPS; i++)
+            {
+                var x = shuffle.Next(count);
+                var y = shuffle.Next(count);
+                (order[x], order[y]) = (order[y], order[x]);
+            }
+
+        // 12. The saved attempt comes back; the last restored stick may complete the puzzle.
+        var card = spawned_card;
+        Log.Info("PuzzleHandler.SpawnPuzzle().prepositions=" + card.last_sticked.Count.ToString(CultureInfo.InvariantCulture));
+        _sticked = 0;
+        foreach (var name in card.last_sticked.ToArray())
+        {
+            var frg = FindFragment(name);
+            if (frg is null)
+            {
+                Log.Warning("PuzzleHandler.SpawnPuzzle(): the saved attempt names a fragment \"" + name + "\" that the puzzle does not have");
+                continue;
+            }
+            frg.StickToClock(true);
+        }
+
+        // 13–17. Dealing: anchored fragments first, in the order of the binds, then the rest.
+        foreach (var n in needles) n.BeginSpawning();
+        var anchored = new List<FragmentHandler>();
+        foreach (var bind in _setup.anchors)
+            if (FindFragment(bind.fragment) is { } f && !anchored.Contains(f)) anchored.Add(f);
+        var ordinary = new List<FragmentHandler>();
+        foreach (var f in _fragments)
+            if (!anchored.Contains(f)) ordinary.Add(f);
+        // A restore that completed the puzzle has already emptied the saved list: what is stuck stays put.
+        anchored.RemoveAll(f => f.IsSticked() || card.last_sticked.Contains(f.GetName()));
+        ordinary.RemoveAll(f => f.IsSticked() || card.last_sticked.Contains(f.GetName()));
+
+        var needleCount = NeedlesInUse();
+        if (Alive(side_dial_golds)) side_dial_golds!.SetActive(needleCount == 4 && !App.ASPECT_32_OR_LOWER);
+        var dealt = 0;
+        if (needleCount > 0)
+        {
+            foreach (var f in anchored) Deal(f, needleCount, ref dealt);
+            foreach (var f in ordinary) Deal(f, needleCount, ref dealt);
+        }
+        foreach (var n in needles) n.EndSpawning();
+
+        // 18.
+        UpdateProgressIndicator();
+        FirstActiveClock()?.Noon();
+
+        // 19. Labels.
+        SetActive(puzzle_name, false);
+        SetActive(country_block, true);
+        var entry = _spawned_entry;
+        if (entry is not null) SetKey(country_indicator, "STR_" + entry.country_tag);
+        SetActive(record_block, false);
+        SetActive(complete_name_block, false);
+        SetActive(complete_record_block, false);
+        SetActive(complete_button_block, false);
+        if (Alive(country_texture) && entry is not null)
+        {
+            var flag = Cfg.me?.FindCountry(entry.country_tag)?.country_flag;
+            country_texture!.Texture = flag;
+            // Without a flag the image would show as a blank white card.
+            country_texture.Enabled = flag is not null;
+        }
+        // Without art of its own the puzzle keeps the screen's background.
+        if (Alive(backround_profile) && entry?.gradient is { } gradient) backround_profile!.Texture = gradient;
+
+        // 20.
+        ApplyHintVisibility();
+        Log.Info("PuzzleHandler.SpawnPuzzle().finished");
+    }
+
+    private void Deal(FragmentHandler f, int needleCount, ref int dealt)
+    {
+        if (_setup!.prepositions.Contains(f.GetName())) return;
+        needles[dealt % needleCount].AssignFragment(f);
+        dealt++;
+    }
+
+    /// <summary>Two needles when the side dials are switched off or the screen is 3:2 or narrower; otherwise every needle.</summary>
+    public int NeedlesInUse()
+    {
+        var removeSideDials = Env.me?.options?.GetRemoveSideDials() ?? false;
+        var f = removeSideDials || App.ASPECT_32_OR_LOWER ? 2 : needles.Count;
+        return Math.Min(f, needles.Count);
+    }
+
+    private void PrepareAnchor(Transform x, bool clockSide)
+    {
+        var spin = x.GameObject.AddComponent<RotationVFX>();
+        spin.velocity = ANCHOR_ROTATION_VELOCITY;
+        spin.global_throttle_resist_ratio = 0f;
+        var mr = x.GameObject.GetComponent<MeshRenderer>();
+        if (mr is not null) mr.Material = anchor_material;
+
+        var mesh = x.GameObject.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh is null) return;
+        var v = mesh.EditVertices();
+        if (clockSide)
+        {
+            var c = mesh.Bounds.Center;
+            var p = x.LocalPosition;
+            for (var i = 0; i < 4 && i < v.Length; i++) v[i] = new Vector3(ANCHOR_SCALE_CLOCK * (c.X - v[i].X), ANCHOR_SCALE_CLOCK * (c.Y - v[i].Y), v[i].Z);
+            x.LocalPosition = new Vector3(100f * c.X - p.X, 100f * c.Y - p.Y, p.Z);
+            if (single_anchoring) x.GameObject.SetActive(false);
+        }
+        if (mesh.VertexCount >= 4)
+        {
+            var uv = mesh.UvData.Length == mesh.VertexCount ? mesh.Uv : new Vector2[mesh.VertexCount];
+            uv[0] = new Vector2(1, 0);
+            uv[1] = new Vector2(1, 1);
+            uv[2] = new Vector2(0, 1);
+            uv[3] = new Vector2(0, 0);
+            mesh.SetUvs(uv);
+        }
+        mesh.RecalculateBounds();
+    }
+
+    public void DespawnPuzzle()
+    {
+        Log.Info("PuzzleHandler.DespawnPuzzle()");
+        _fragments.Clear();
+        foreach (var n in needles) n.DespawnFragments();
+        if (_spawned is not null) DestroyImmediate(_spawned.GameObject);
+        _spawned_entry_assets = null;
+        _spawned = null;
+        Env.me?.ux?.active_bums.Clear();
+        Log.Info("PuzzleHandler.DespawnPuzzle().finished");
+    }
+
+    public PuzzleEntry? SpawnedEntry() => _spawned_entry;
+
+    public void ActivatePuzzle() => _puzzle_active = true;
+
+    public void DeactivatePuzzle() => _puzzle_active = false;
+
+    // ---- lookups ----
+
+    public FragmentHandler? FindFragment(string fragmentId)
+    {
+        for (var i = 0; i < _fragments.Count; i++)
+            if (_fragments[i].GameObject.Name == fragmentId) return _fragments[i];
+        return null;
+    }
+
+    public GameObject? FindAnchor(FragmentHandler frg)
+    {
+        if (_setup is null || _anchors_root is null) return null;
+        var name = frg.GetName();
+        foreach (var bind in _setup.anchors)
+            if (bind.fragment == name) return _anchors_root.Find(bind.anchor)?.GameObject;
+        return null;
+    }
+
+    private PuzzleSetup.AnchorBind? FindBindByAnchor(string anchor)
+    {
+        if (_setup?.anchors is not { } binds) return null;
+        foreach (var bind in binds)
+            if (bind.anchor == anchor) return bind;
+        return null;
+    }
+
+    public void EnableAnchor(FragmentHandler frg) => FindAnchor(frg)?.SetActive(true);
+
+    public void DisableAnchor(FragmentHandler frg) => FindAnchor(frg)?.SetActive(false);
+
+    public List<FragmentHandler> AllFragments() => _fragments;
+
+    /// <summary>
+    /// The first effect of kind T among the active objects below this one whose name is the key's
+    /// object name (the two "lead_on_" outline keys live on "_mobile" objects). Walks the hierarchy
+    /// without allocating, so flights may switch materials mid-drag.
+    /// </summary>
+    public T? FindVFXMaterial<T>(string name) where T : Component
+    {
+        var searched = name switch
+        {
+            "lead_on_drag" => "lead_on_drag_mobile",
+            "lead_on_clock" => "lead_on_clock_mobile",
+            _ => name,
+        };
+        return FindBelow<T>(Transform, searched);
+    }
+
+    private static T? FindBelow<T>(Transform t, string name) where T : Component
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            var go = child.GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed) continue;
+            if (go.Name == name && go.GetComponent<T>() is { } found) return found;
+            if (child.ChildCount > 0 && FindBelow<T>(child, name) is { } deeper) return deeper;
+        }
+        return null;
+    }
+
+    public ShineVFX? GetVFX(string name) => FindVFXMaterial<ShineVFX>(name);
+
+    public GlassVFX? GetGlassVFX(string name) => FindVFXMaterial<GlassVFX>(name);
+
+    public Material? GetVFXMaterial(string name) => GetVFX(name)?.GetMaterial();
+
+    /// <summary>The union of every fragment's relative bounds, computed once for the life of the component.</summary>
+    public Rect GetGlassRelativeBounds()
+    {
+        if (_bounds_known) return _relative_bounds;
+        float xMin = 1f, yMin = 1f, xMax = 0f, yMax = 0f;
+        foreach (var f in _fragments)
+        {
+            var r = f.GetRelativeBounds();
+            xMin = MathF.Min(xMin, r.X);
+            yMin = MathF.Min(yMin, r.Y);
+            xMax = MathF.Max(xMax, r.XMax);
+            yMax = MathF.Max(yMax, r.YMax);
+        }
+        _relative_bounds = new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
+        _bounds_known = true;
+        return _relative_bounds;
+    }
+
+    // ---- stacking ----
+
+    public void MoveToTop(FragmentHandler fragment)
+    {
+        if (_fragments.Remove(fragment)) _fragments.Add(fragment);
+        UpdateStack(false);
+    }
+
+    public void UpdateStack(bool all_equal)
+    {
+        var z0 = ReferenceDepth();
+        var last = _fragments.Count - 1;
+        for (var i = 0; i <= last; i++)
+            _fragments[i].SetWorldDepth(i == last && !all_equal ? z0 + TOP_FRAGMENT_DEPTH_SHIFT : z0);
+    }
+
+    private float ReferenceDepth() => needles.Count > 0 && needles[0] is { } first ? first.Transform.Position.Z : Transform.Position.Z;
+
+    // ---- helpers ----
+
+    private static readonly string[] GlassKeys = ["frg_on_clock", "frg_on_drag", "frg_complete"];
+    private static readonly string[] NeedleGlassKeys = ["frg_on_needle", "frg_on_needle_anchored"];
+    private static readonly string[] BoundedShineKeys = ["frg_on_needle", "lead_on_needle", "lead_on_drag", "lead_on_clock", "lead_complete"];
+
+    private static Transform Child(Transform root, string name) =>
+        root.Find(name) ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): the template has no \"" + name + "\" group");
+
+    private static void SetActive(Component? c, bool active)
+    {
+        if (Alive(c)) c!.GameObject.SetActive(active);
+    }
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (Alive(go)) go!.SetActive(active);
+    }
+
+    private static ClockVFX? FirstActiveClock()
+    {
+        foreach (var root in Runtime.Current.Scenes.AllRoots())
+            if (root.GetComponentInChildren<ClockVFX>() is { } clock) return clock;
+        return null;
+    }
 }

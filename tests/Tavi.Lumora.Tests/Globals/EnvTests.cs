@@ -57,6 +57,8 @@ public sealed class EnvTests : IDisposable
             at = next;
         }
         Assert.False(_scene.Host.Runtime.Display.AllowSleep);
+        // The fade into the entry wakes every panel for a moment so each initialises once.
+        _scene.Host.StepUntil(() => Tavi.Engine.Time.GameTime > 0.5f);
         Assert.False(Env.lobby!.GameObject.ActiveSelf);
         Assert.DoesNotContain(_scene.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Tavi.Engine;
+using Tavi.Engine.Rendering;
+using Tavi.Engine.UI;
+using Tavi.Lumora.Globals;
+using Tavi.Lumora.UX;
+
+namespace Tavi.Lumora.Content.Screens;
+
+/// <summary>
+/// The escape panel opened by Escape on the entry screen: it asks whether to leave the game,
+/// over a dimmed screen that takes no clicks of its own.
+/// </summary>
+public static class EscapeScreen
+{
+    public static GameObject Build(UXAnimator ux)
+    {
+        var root = new GameObject("EscapePanel");
+        root.SetActive(false);
+
+        var canvas = EntryStyle.ScreenCanvas(root.Transform, "EscapeCanvas", EntryStyle.PanelOrder);
+        var dim = new GameObject("Dim", canvas.Transform) { Layer = Layers.UI };
+        dim.AddComponent<RectTransform>().Stretch();
+        // The dimmer catches the pointer, so the screen below is not clicked through the panel.
+        dim.AddComponent<RawImage>().Color = new Color(0f, 0f, 0f, 0.62f);
+
+        var panel = EntryStyle.Element(canvas.Transform, "Panel", new Vector2(0, 0), new Vector2(640, 340));
+        var plate = panel.GameObject.AddComponent<RawImage>();
+        plate.Texture = EntryStyle.PanelTexture();
+
+        EntryStyle.Label(panel.Transform, "Question", "STR_QUIT_QUESTION", new Vector2(0, 70), new Vector2(580, 90), 50, EntryStyle.Ivory);
+        EntryStyle.GlassButton(panel.Transform, "YesButton", "STR_YES", Evt.btn_exit_application_now, new Vector2(-140, -70), new Vector2(240, 80));
+        EntryStyle.GlassButton(panel.Transform, "NoButton", "STR_NO", Evt.btn_close_escape_panel, new Vector2(140, -70), new Vector2(240, 80), primary: false);
+
+        ux.escape_panel = root;
+        return root;
+    }
+}

@@ -1,0 +1,98 @@
+using Tavi.Engine;
+using Tavi.Lumora.Content.Screens;
+using Tavi.Lumora.Globals;
+using Tavi.Lumora.Puzzle;
+using Tavi.Lumora.Tests.Puzzle;
+using Tavi.Lumora.UX;
+
+namespace Tavi.Lumora.Tests.UX;
+
+/// <summary>The way into a puzzle and back, with the real puzzle screen and a small grid puzzle as PELIMAR.</summary>
+public sealed class PuzzleFlowTests : IDisposable
+{
+    private DirectorScene? _s;
+
+    public void Dispose()
+    {
+        _s?.Dispose();
+        UXAnimator.launch_puzzle = null;
+    }
+
+    private DirectorScene Open()
+    {
+        _s = new DirectorScene(prepare: env =>
+        {
+            var root = new GameObject("PuzzleScreen");
+            PuzzleScreen.Build(root.Transform, env);
+            env.ux!.puzzle_screen = root;
+            var resources = Runtime.Current.Resources;
+            resources.Register("PELIMAR_SIMPLE_puzzle", static () => TestTemplates.Grid("PELIMAR_SIMPLE_puzzle", 3, 2));
+            resources.Register("AllConfigs/PELIMAR", static () => TestTemplates.Assets());
+        });
+        return _s;
+    }
+
+    private static PuzzleHandler Play => Env.me!.puzzle!;
+
+    [Fact]
+    public void Lobby_to_puzzle_spawns_in_the_black_and_switches_play_on_when_the_black_has_lifted()
+    {
+        var s = Open();
+        s.Step();
+        s.Env.meta!.state.began = true;
+        s.Settle();
+        Evts.me!.Emmit(Evt.btn_enter_lobby, null);
+        s.Settle();
+        Assert.Equal("lobby", s.Shown);
+        var call = s.Journal.Count;
+
+        Evts.me.Emmit(Evt.btn_play_puzzle, null);
+        Assert.Equal("Isles", s.Env.music!.CurrentTheme); // the puzzle's own theme, at the press
+        Assert.True(s.Host.StepUntil(() => Play.IsActive, 600));
+        var run = s.Journal.Skip(call).ToList();
+
+        var swap = run.FindIndex(j => j.Screens.Contains("puzzle"));
+        Assert.Equal(["puzzle"], run[swap].Screens);
+        Assert.Equal(1f, run[swap].FaderAlpha);
+        var spawned = s.Host.LogLines.Lines.ToList().FindIndex(l => l.Line == "PuzzleHandler.SpawnPuzzle(PELIMAR)");
+        var spawnFrame = run.First(j => j.LogLines > spawned);
+        Assert.True(spawnFrame.Fader && spawnFrame.FaderAlpha == 1f, "spawned while the screen showed");
+        Assert.True(spawnFrame.Frame - run[swap].Frame >= 0.3 * 60, "spawned before the black pause");
+        Assert.True(s.Host.LogLines.Contains("Average framerate = "));
+        Assert.False(s.Env.options!.NeedPerfAdjust());
+        // Play starts when the fade from black ends; the fragments still fly for a while.
+        Assert.False(s.Last.Fader);
+        Assert.True(s.Ux.fading_count > 0);
+        Assert.False(s.Ux.InteractionsAllowed());
+        s.Settle();
+        Assert.True(s.Ux.InteractionsAllowed());
+
+        // Leaving: the attempt stops at once, the puzzle goes in the black, the lobby returns.
+        Evts.me.Emmit(Evt.btn_quit_from_puzzle, null);
+        Assert.False(Play.IsActive);
+        s.Settle();
+        Assert.Equal("lobby", s.Shown);
+        Assert.False(Play.IsSpawned);
+        Assert.Equal("Lobby", s.Env.music!.CurrentTheme);
+    }
+
+    [Fact]
+    public void A_puzzle_asked_for_at_launch_opens_at_once_ready_to_play()
+    {
+        UXAnimator.launch_puzzle = "PELIMAR";
+        var s = Open();
+        Assert.True(s.Host.StepUntil(() => Play.IsActive, 10));
+        Assert.Equal("puzzle", s.Shown);
+        Assert.False(s.Last.Fader);
+        Assert.True(Play.IsSpawned);
+        Assert.Equal("PELIMAR", s.Env.lobby!.GetFocusedPuzzle().puzzle_name);
+        Assert.Null(UXAnimator.launch_puzzle);
+
+        // The way out leads to the lobby, focused on that puzzle.
+        s.Settle();
+        Evts.me!.Emmit(Evt.btn_quit_from_puzzle, null);
+        s.Settle();
+        Assert.Equal("lobby", s.Shown);
+        Assert.Equal("PELIMAR", s.Env.lobby.GetFocusedPuzzle().puzzle_name);
+    }
+}

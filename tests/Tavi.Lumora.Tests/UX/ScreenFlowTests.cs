@@ -1,0 +1,156 @@
+using Tavi.Engine;
+using Tavi.Engine.Input;
+using Tavi.Engine.UI;
+using Tavi.Lumora.Globals;
+
+namespace Tavi.Lumora.Tests.UX;
+
+public sealed class ScreenFlowTests : IDisposable
+{
+    private readonly DirectorScene _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private int FrameOfLog(string prefix)
+    {
+        var lines = _s.Host.LogLines.Lines;
+        var index = -1;
+        for (var i = 0; i < lines.Count; i++)
+            if (lines[i].Line.StartsWith(prefix, StringComparison.Ordinal)) { index = i; break; }
+        Assert.True(index >= 0, "never logged: " + prefix);
+        return _s.Journal.First(j => j.LogLines > index).Frame;
+    }
+
+    private bool Logged(string prefix) => _s.Host.LogLines.Lines.Any(l => l.Line.StartsWith(prefix, StringComparison.Ordinal));
+
+    [Fact]
+    public void Nothing_takes_input_while_a_locking_fade_runs()
+    {
+        _s.Step();
+        Assert.Equal(["entry", "lobby", "escape"], _s.Last.Screens); // the panels wake for 0.1 s
+        var begin = _s.Find<Button>("EntryScreen/EntryCanvas/BeginButton");
+
+        // The fade from black is over after 1.5 s, but the window ("entry_back", 3.525 s) still flies.
+        _s.Host.StepUntil(() => Time.GameTime >= 2.0f);
+        Assert.Equal(["entry"], _s.Last.Screens);
+        Assert.False(_s.Ux.InteractionsAllowed());
+        _s.Click(begin);
+        _s.Step(10);
+        Assert.Equal("entry", _s.Shown);
+        Assert.False(Logged("AppEvents.LogAppEvent(game_Began"));
+        Assert.DoesNotContain(_s.Journal, j => j.SoundsStarted.Contains("button_click"));
+
+        _s.Settle();
+        Assert.InRange(Time.GameTime, 3.5f, 3.7f);
+        Assert.True(_s.Ux.InteractionsAllowed());
+        _s.Click(begin);
+        Assert.True(Logged("AppEvents.LogAppEvent(game_Began"));
+        Assert.Contains(_s.Journal, j => j.SoundsStarted.Contains("button_click"));
+        Assert.True(_s.Ux.fading_count > 0);
+
+        // A new game passes through the welcome screen; Escape does nothing there, nor on the
+        // lobby while its elements still fly in.
+        Assert.True(_s.Host.StepUntil(() => _s.Shown == "welcome"));
+        _s.PressKey(Key.Escape);
+        Assert.True(_s.Host.StepUntil(() => _s.Shown == "lobby", 1200));
+        Assert.True(_s.Ux.fading_count > 0, "the lobby arrived unlocked");
+        _s.PressKey(Key.Escape);
+        _s.Settle();
+        Assert.Equal("lobby", _s.Shown);
+        Assert.False(_s.Last.Fader);
+        Assert.Equal(0, _s.Ux.fading_count);
+        Assert.Equal("Lobby", _s.Last.Theme);
+        Assert.True(_s.Env.meta!.HasBegan());
+    }
+
+    [Fact]
+    public void Entry_to_lobby_swaps_the_screens_in_the_black_and_flies_the_lobby_in()
+    {
+        _s.Step();
+        _s.Env.meta!.state.began = true;
+        _s.Settle();
+        Assert.Equal("Entry", _s.Last.Theme);
+        var clock = _s.Find<Tavi.Lumora.UX.Ejectable>("Lobby/LobbyWorld/ClockHolder/Clock");
+        var call = _s.Journal.Count;
+
+        Evts.me!.Emmit(Evt.btn_enter_lobby, null);
+        Assert.True(_s.Host.StepUntil(() => _s.Shown == "lobby" && _s.Ux.fading_count == 0, 600));
+        var run = _s.Journal.Skip(call).ToList();
+
+        Assert.Contains("roll_out", run[0].SoundsStarted);
+        Assert.Equal("Lobby", run[0].Theme);
+        // The swap happens in one frame, in full black, after the fade to black has ended.
+        var swap = run.FindIndex(j => j.Screens.Contains("lobby"));
+        Assert.Equal(["entry"], run[swap - 1].Screens);
+        Assert.Equal(["lobby"], run[swap].Screens);
+        Assert.True(run[swap].Fader);
+        Assert.Equal(1f, run[swap].FaderAlpha);
+        Assert.True(run[swap].Frame - run[0].Frame >= (0.75 + 0.3) * 60 - 1);
+        Assert.Contains("roll_in_map", run[swap].SoundsStarted);
+        Assert.Equal(run[swap].Frame, FrameOfLog("Options.ApplyScreenSpecifics(Lobby)"));
+        // The lobby's elements wait one frame (its components initialise), then fly in as the black lifts.
+        Assert.Equal(1f, run[swap + 1].FaderAlpha);
+        Assert.True(run[swap + 3].FaderAlpha < 1f);
+        Assert.True(clock.Transform.LocalScale.X > 0.99f);
+        Assert.False(run[^1].Fader);
+        Assert.Equal(0, run[^1].Lock);
+        Assert.Equal("game_Continued", _s.Host.LogLines.Lines.Where(l => l.Line.StartsWith("AppEvents.LogAppEvent(game_", StringComparison.Ordinal))
+            .Select(l => l.Line[22..^1].Split(',')[0]).Single());
+
+        // Back to the entry screen and in again: reported once per run.
+        Evts.me.Emmit(Evt.btn_quit_from_lobby, null);
+        Assert.True(_s.Host.StepUntil(() => _s.Shown == "entry" && _s.Ux.fading_count == 0, 600));
+        Assert.Equal("Entry", _s.Last.Theme);
+        Evts.me.Emmit(Evt.btn_enter_lobby, null);
+        _s.Settle();
+        Assert.Equal(1, _s.Host.LogLines.Lines.Count(l => l.Line.StartsWith("AppEvents.LogAppEvent(game_Continued", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Puzzle_to_lobby_requested_twice_at_once_runs_once_and_can_run_again()
+    {
+        _s.Step();
+        _s.Settle();
+        _s.Ux.DeactivateAllScreens();
+        _s.Ux.puzzle_screen!.SetActive(true);
+        _s.Step();
+
+        // The quit button and the completion button in the same frame.
+        Evts.me!.Emmit(Evt.btn_quit_from_puzzle, null);
+        Evts.me.Emmit(Evt.btn_complete_from_puzzle, null);
+        _s.Settle();
+        Assert.Equal("lobby", _s.Shown);
+        Assert.Equal(1, _s.LogCount("PuzzleHandler.DespawnPuzzle()"));
+        Assert.Equal(1, _s.Journal.Sum(j => j.SoundsStarted.Count(s => s == "roll_out")));
+        Assert.False(_s.Ux.fade_from_clock_to_lobby_active);
+
+        _s.Ux.DeactivateAllScreens();
+        _s.Ux.puzzle_screen.SetActive(true);
+        _s.Ux.fade_from_clock_to_lobby();
+        _s.Settle();
+        Assert.Equal(2, _s.LogCount("PuzzleHandler.DespawnPuzzle()"));
+        Assert.Equal("lobby", _s.Shown);
+    }
+
+    [Fact]
+    public void Escape_opens_and_closes_the_escape_panel_on_the_entry_screen_even_while_it_flies_in()
+    {
+        _s.Step(20);
+        Assert.True(_s.Ux.fading_count > 0);
+        _s.PressKey(Key.Escape);
+        Assert.Contains("escape", _s.Last.Screens);
+        Assert.Contains(_s.Journal, j => j.SoundsStarted.Contains("panel_show"));
+        _s.PressKey(Key.Escape);
+        Assert.DoesNotContain("escape", _s.Last.Screens);
+        Assert.Contains(_s.Journal, j => j.SoundsStarted.Contains("panel_hide"));
+
+        _s.Settle();
+        _s.PressKey(Key.Escape);
+        _s.Click(_s.Find<Button>("EscapePanel/EscapeCanvas/Panel/NoButton"));
+        Assert.DoesNotContain("escape", _s.Last.Screens);
+        Assert.False(_s.Host.Runtime.QuitRequested);
+        _s.PressKey(Key.Escape);
+        _s.Click(_s.Find<Button>("EscapePanel/EscapeCanvas/Panel/YesButton"));
+        Assert.True(_s.Host.Runtime.QuitRequested);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Gallery;
+
+/// <summary>
+/// Writes what the content generators make, to look at and listen to: contact sheets of every
+/// puzzle, flag, badge and pointer image, and a WAV of every sound and music theme.
+/// Usage: Gallery [--out DIR] [puzzles|flags|sounds ...]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var outDir = "gallery";
+        var parts = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
+            else if (args[i] is "puzzles" or "flags" or "sounds") parts.Add(args[i]);
+            else
+            {
+                Console.Error.WriteLine($"Gallery: unknown argument '{args[i]}'. Usage: Gallery [--out DIR] [puzzles|flags|sounds ...]");
+                return 2;
+            }
+        }
+        if (parts.Count == 0) parts.AddRange(["puzzles", "flags", "sounds"]);
+        Directory.CreateDirectory(outDir);
+        var rc = 0;
+        foreach (var part in parts)
+        {
+            var dir = Path.Combine(outDir, part);
+            var r = part switch
+            {
+                "puzzles" => PuzzleGallery.Run(dir),
+                "flags" => FlagGallery.Run(dir),
+                _ => SoundGallery.Run(dir),
+            };
+            rc = Math.Max(rc, r);
+        }
+        return rc;
+    }
+}
