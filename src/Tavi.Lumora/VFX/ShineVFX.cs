@@ -61,7 +61,18 @@ public partial class ShineVFX : Component
 
     /// <summary>"Lumora/Gloss/Transparent/Horizontal Map" and its seven siblings.</summary>
     public static string GlossShaderName(bool transparent, bool horizontal, bool map) =>
-        GLOSS_SHADER + (transparent ? "/Transparent/" : "/Opaque/") + (horizontal ? "Horizontal" : "Vertical") + (map ? " Map" : " Flat");
+        GlossShaderNames[(transparent ? 4 : 0) + (horizontal ? 2 : 0) + (map ? 1 : 0)];
+
+    // Built once: a sweep restarts its profile every few seconds and must not make garbage doing it.
+    private static readonly string[] GlossShaderNames = BuildGlossShaderNames();
+
+    private static string[] BuildGlossShaderNames()
+    {
+        var names = new string[8];
+        for (var i = 0; i < 8; i++)
+            names[i] = GLOSS_SHADER + ((i & 4) != 0 ? "/Transparent/" : "/Opaque/") + ((i & 2) != 0 ? "Horizontal" : "Vertical") + ((i & 1) != 0 ? " Map" : " Flat");
+        return names;
+    }
 
     protected override void Awake()
     {
