@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tavi.Engine;
 using Tavi.Engine.Hosting;
 using Tavi.Lumora.Content;
+using Tavi.Lumora.Content.Preparation;
 using Tavi.Lumora.Content.Data;
 using Tavi.Lumora.UX;
 
@@ -90,7 +91,10 @@ public static class Program
         LumoraContent.RegisterAll(runtime);
         UXAnimator.launch_puzzle = options.Puzzle;
         if (options.TourScreen is { } screen) TourScreens.TryEnter(screen, runtime);
-        runtime.Scenes.LoadSceneNow(LumoraContent.LauncherScene);
+        // A counted run (tests, tools) spends its frames on the game, not on the splash: the art is
+        // prepared up front and the splash moves on at once.
+        if (options.Frames is not null) new ContentPreparation(null, runtime.Data).RunToCompletion();
+        runtime.Scenes.LoadSceneNow(SplashScene.NAME);
     }
 
     private static int RunHeadless(LaunchOptions options, string dataDir, string? fallback)

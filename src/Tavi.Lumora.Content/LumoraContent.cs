@@ -18,5 +18,6 @@ public static class LumoraContent
         LocalizationContent.Register(runtime.Resources);
         GameShaders.RegisterAll();
         EffectMaterials.Register(runtime.Resources);
+        Preparation.ContentPreparation.Register(runtime);
     }
 }

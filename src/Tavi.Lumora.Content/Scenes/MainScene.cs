@@ -34,6 +34,7 @@ public static class MainScene
         var cfg = new GameObject("Cfg").AddComponent<Cfg>();
         cfg.puzzles_cfg = StarterCatalogue.Puzzles();
         cfg.countries = StarterCatalogue.Countries();
+        Preparation.ContentPreparation.AttachCursors(cfg);
 
         ShineProfiles.Build();
 

@@ -1,5 +1,6 @@
 using Tavi.Engine;
 using Tavi.Lumora.Globals;
+using Tavi.Lumora.Puzzle;
 
 namespace Tavi.Lumora.Meta;
 
@@ -17,6 +18,9 @@ public class LobbyHandler : Component
     public void LoadAllAssets()
     {
         Log.Info("LobbyHandler.LoadAllAssets()");
+        var cfg = Cfg.me ?? throw new InvalidOperationException("LobbyHandler.LoadAllAssets(): the catalogue is missing");
+        foreach (var entry in cfg.puzzles_cfg)
+            entry.assets = Assets.Load<PuzzleEntryAssets>("AllConfigs/" + entry.puzzle_name);
     }
 
     public void SpawnLobbyThings()

@@ -27,6 +27,10 @@ internal sealed class DirectorScene : IDisposable
     public DirectorScene(int width = 1920, int height = 1080, Action<Env>? prepare = null)
     {
         Host = new HeadlessHost(width, height);
+        // These scenes need no puzzle art: a small-memory device loads it on demand, so start-up
+        // does not generate every puzzle for each test.
+        Host.Runtime.Device.SystemMemorySize = 400;
+        Tavi.Lumora.Globals.App._async_assets_resolved = false;
         LumoraContent.RegisterAll(Host.Runtime);
         Host.Runtime.Scenes.Register(Name, scene => Build(scene, prepare));
         Host.Runtime.Scenes.LoadSceneNow(Name);

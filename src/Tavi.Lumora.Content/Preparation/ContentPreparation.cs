@@ -1,0 +1,317 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Tavi.Engine;
+using Tavi.Engine.IO;
+using Tavi.Engine.Rendering;
+using Tavi.Engine.UI;
+using Tavi.Lumora.Content.Badges;
+using Tavi.Lumora.Content.Cursors;
+using Tavi.Lumora.Content.Data;
+using Tavi.Lumora.Content.Flags;
+using Tavi.Lumora.Content.Puzzles;
+using Tavi.Lumora.Globals;
+
+namespace Tavi.Lumora.Content.Preparation;
+
+/// <summary>
+/// Makes the game's generated content ready before the first scene needs it: every puzzle of
+/// the catalogue (read back from the data folder's cache, or generated and cached on a first
+/// start, and turned into its templates and tick overlay), the badges, the flags and the
+/// pointer images. The work runs on background threads, leaving one core to the main thread, so
+/// a splash screen keeps drawing and polls <see cref="Progress"/>; <see cref="Poll"/> on the main
+/// thread publishes the result as <see cref="Current"/> once it is done, for the catalogue and
+/// the resource paths to take from. A puzzle that cannot be made is reported in
+/// <see cref="Problems"/> and later made on demand; it never stops the others.
+/// </summary>
+public sealed class ContentPreparation
+{
+    // A puzzle costs far more than a badge or a flag; the bar moves by work, not by items.
+    private const int PUZZLE_WEIGHT = 10;
+    private const int EMBLEM_WEIGHT = 1;
+    // How long a puzzle is expected to take before any has finished (seconds): generating one on a
+    // core of a usual desktop. The bar creeps through running puzzles by this, never past 90 %.
+    private const double FIRST_GUESS_SECONDS = 2.0;
+
+    private static ContentPreparation? _current;
+
+    private readonly PuzzleCache? _cache;
+    private readonly IReadOnlyList<PuzzleRequest> _requests;
+    private readonly string[] _badgeIds;
+    private readonly string[] _flagTags;
+    private readonly ConcurrentDictionary<string, PreparedPuzzle> _puzzles = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, PreparedImage> _badges = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, PreparedImage> _flags = new(StringComparer.Ordinal);
+    private readonly List<string> _problems = new();
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly Stopwatch _watch = new();
+    private readonly int _totalWeight;
+    private readonly long[] _running;
+    private long _finishedTicks;
+    private int _finishedCount;
+    private Task? _task;
+    private int _doneWeight;
+    private int _puzzlesDone;
+    private int _fromCache;
+    private int _next;
+    private int _logged;
+    private bool _published;
+    private float _highest;
+    private Texture2D? _cursor;
+    private Texture2D? _cursorDrag;
+
+    public ContentPreparation(PreparationOptions? options = null, DataFolder? data = null)
+    {
+        Options = options ?? new PreparationOptions();
+        Mode = Options.Mode != PreparationMode.Auto ? Options.Mode
+            : Runtime.TryCurrent is not null && App.AsyncAssets() ? PreparationMode.SmallArt : PreparationMode.Everything;
+        _cache = data is null ? null : new PuzzleCache(data);
+        _requests = Options.Requests;
+        _badgeIds = Options.Emblems ? _requests.Select(r => r.PuzzleId).Where(BadgeLibrary.Has).Distinct().ToArray() : [];
+        _flagTags = Options.Emblems ? Catalogue.CountryTags.Where(FlagLibrary.Has).ToArray() : [];
+        _running = new long[_requests.Count];
+        _totalWeight = _requests.Count * PUZZLE_WEIGHT + (_badgeIds.Length + _flagTags.Length + (Options.Emblems ? 1 : 0)) * EMBLEM_WEIGHT;
+    }
+
+    /// <summary>The preparation published last in this process, or null before any.</summary>
+    public static ContentPreparation? Current => Volatile.Read(ref _current);
+
+    public PreparationOptions Options { get; }
+    /// <summary>The mode in force (<see cref="PreparationMode.Auto"/> resolved at construction).</summary>
+    public PreparationMode Mode { get; }
+    public int FaceSize => Options.FaceSize;
+    public int PuzzleCount => _requests.Count;
+    public int PuzzlesDone => Volatile.Read(ref _puzzlesDone);
+    /// <summary>Puzzles read back from the cache rather than generated.</summary>
+    public int FromCache => Volatile.Read(ref _fromCache);
+    public bool IsStarted => _task is not null;
+    /// <summary>The background work has ended (successfully or not); <see cref="Poll"/> publishes it.</summary>
+    public bool IsFinished => _task is { IsCompleted: true };
+    /// <summary>Published: the catalogue and the resources see this preparation.</summary>
+    public bool IsCompleted => _published;
+    public TimeSpan Elapsed => _watch.Elapsed;
+
+    /// <summary>
+    /// 0..1 of the work, 1 only once published. Puzzles still being made count by their time so far
+    /// against the time finished ones took, so the bar moves during a long first start too.
+    /// </summary>
+    public float Progress
+    {
+        get
+        {
+            if (_published) return 1f;
+            if (_totalWeight == 0) return 0.999f;
+            var done = (double)Volatile.Read(ref _doneWeight);
+            var count = Volatile.Read(ref _finishedCount);
+            var expected = count > 0 ? TimeSpan.FromTicks(Volatile.Read(ref _finishedTicks) / count).TotalSeconds : FIRST_GUESS_SECONDS;
+            var now = Stopwatch.GetTimestamp();
+            for (var i = 0; i < _running.Length; i++)
+            {
+                var started = Volatile.Read(ref _running[i]);
+                if (started == 0) continue;
+                var seconds = Stopwatch.GetElapsedTime(started, now).TotalSeconds;
+                done += PUZZLE_WEIGHT * Math.Min(0.9, seconds / Math.Max(0.05, expected));
+            }
+            // A puzzle's estimate gives way to its weight as it finishes: never let the sum step back.
+            var p = (float)Math.Min(0.999, done / _totalWeight);
+            if (p > _highest) _highest = p;
+            return _highest;
+        }
+    }
+
+    /// <summary>What is being done, for the splash.</summary>
+    public string Caption
+    {
+        get
+        {
+            if (_published) return "Ready";
+            var done = PuzzlesDone;
+            if (done < PuzzleCount)
+            {
+                // Generating is the slow case, and it only happens on a first start (or a new version).
+                var what = done > FromCache ? "Cutting and painting the glass (first start)" : "Preparing the glass";
+                return string.Format(CultureInfo.InvariantCulture, "{0} · clock {1} of {2}", what, Math.Min(done + 1, PuzzleCount), PuzzleCount);
+            }
+            return "Gilding the badges and flags";
+        }
+    }
+
+    /// <summary>Problems met so far: cache files that could not be used, puzzles or pictures that could not be made.</summary>
+    public IReadOnlyList<string> Problems
+    {
+        get { lock (_problems) return _problems.ToArray(); }
+    }
+
+    /// <summary>The puzzles made so far, in no particular order.</summary>
+    public IReadOnlyList<PreparedPuzzle> Puzzles => _puzzles.Values.ToArray();
+
+    public PreparedPuzzle? Find(string puzzleId) => _puzzles.GetValueOrDefault(puzzleId);
+    public PreparedImage? BadgeOf(string puzzleId) => _badges.GetValueOrDefault(puzzleId);
+    public PreparedImage? FlagOf(string countryTag) => _flags.GetValueOrDefault(countryTag);
+    public Texture2D? CursorNormal => _cursor;
+    public Texture2D? CursorDragging => _cursorDrag;
+
+    /// <summary>Registers the splash scene and the puzzle resources of a runtime.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(SplashScene.NAME, SplashScene.Build);
+        PuzzleResources.Register(runtime.Resources, runtime.Data);
+    }
+
+    /// <summary>The pointer images and hotspot of the catalogue: prepared ones, or painted now (they are small).</summary>
+    public static void AttachCursors(Cfg cfg)
+    {
+        ArgumentNullException.ThrowIfNull(cfg);
+        var prepared = Current;
+        cfg.cursor_tex = prepared?.CursorNormal ?? CursorArt.Normal();
+        cfg.cursor_tex_drag = prepared?.CursorDragging ?? CursorArt.Dragging();
+        cfg.cursor_hotspot = CursorArt.Hotspot;
+    }
+
+    /// <summary>Starts the background work (once).</summary>
+    public ContentPreparation Start()
+    {
+        if (_task is not null) return this;
+        _watch.Start();
+        var items = new List<Action>();
+        for (var i = 0; i < _requests.Count; i++)
+        {
+            var index = i;
+            items.Add(() => PreparePuzzle(index));
+        }
+        foreach (var id in _badgeIds) items.Add(() => PrepareBadge(id));
+        foreach (var tag in _flagTags) items.Add(() => PrepareFlag(tag));
+        if (Options.Emblems) items.Add(PrepareCursors);
+        var workers = Math.Min(Options.Workers, Math.Max(1, items.Count));
+        var token = _cancel.Token;
+        _task = Task.Run(() =>
+        {
+            // Each worker takes the next item in order: the slow puzzles go first, the small pictures fill the gaps.
+            var threads = Enumerable.Range(0, workers).Select(_ => Task.Run(() =>
+            {
+                while (!token.IsCancellationRequested)
+                {
+                    var i = Interlocked.Increment(ref _next) - 1;
+                    if (i >= items.Count) return;
+                    items[i]();
+                }
+            })).ToArray();
+            Task.WaitAll(threads);
+        });
+        return this;
+    }
+
+    public void Cancel() => _cancel.Cancel();
+
+    /// <summary>
+    /// Main thread, once a frame: logs new problems and, once the work has ended, publishes it as
+    /// <see cref="Current"/>. Returns whether the preparation is complete.
+    /// </summary>
+    public bool Poll()
+    {
+        if (_published) return true;
+        if (_task is null) Start();
+        FlushProblems();
+        if (!IsFinished) return false;
+        if (_task!.IsFaulted && _task.Exception is { } failure) AddProblem("Content preparation failed: " + failure.GetBaseException().Message);
+        FlushProblems();
+        _watch.Stop();
+        Volatile.Write(ref _current, this);
+        _published = true;
+        var withArt = _puzzles.Values.Count(p => p.HasLargeArt);
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "ContentPreparation: {0} of {1} puzzles ready in {2:F0} ms ({3} from the cache, {4} with their large art), {5} badges, {6} flags, mode {7}.",
+            _puzzles.Count, PuzzleCount, Elapsed.TotalMilliseconds, FromCache, withArt, _badges.Count, _flags.Count, Mode));
+        return true;
+    }
+
+    /// <summary>Does the whole preparation now, on the calling thread's behalf (tools, tests, a start without a splash).</summary>
+    public ContentPreparation RunToCompletion()
+    {
+        Start();
+        try
+        {
+            _task!.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Reported by Poll.
+        }
+        Poll();
+        return this;
+    }
+
+    /// <summary>Forgets the published preparation (tests that need a start without one).</summary>
+    internal static void Forget() => Volatile.Write(ref _current, null);
+
+    // ---- work items (background threads) ----
+
+    private void PreparePuzzle(int index)
+    {
+        var request = _requests[index];
+        var started = Stopwatch.GetTimestamp();
+        Volatile.Write(ref _running[index], started);
+        try
+        {
+            var puzzle = PuzzleGenerator.GenerateAll([request], _cache, problem: AddProblem, faceSize: FaceSize, maxParallel: 1)[0];
+            _puzzles[request.PuzzleId] = PreparedPuzzle.Make(puzzle, Mode == PreparationMode.Everything);
+            if (puzzle.FromCache) Interlocked.Increment(ref _fromCache);
+        }
+        catch (Exception e)
+        {
+            AddProblem($"Puzzle {request.PuzzleId} could not be prepared ({e.GetType().Name}: {e.Message}); it will be made when it is needed.");
+        }
+        finally
+        {
+            Interlocked.Add(ref _finishedTicks, Stopwatch.GetElapsedTime(started).Ticks);
+            Interlocked.Increment(ref _finishedCount);
+            Interlocked.Add(ref _doneWeight, PUZZLE_WEIGHT);
+            Volatile.Write(ref _running[index], 0);
+            Interlocked.Increment(ref _puzzlesDone);
+        }
+    }
+
+    private void PrepareBadge(string id) => Emblem("badge of " + id, () => _badges[id] = new PreparedImage(BadgeLibrary.Get(id), BadgeLibrary.GetSprite(id)));
+
+    private void PrepareFlag(string tag) => Emblem("flag of " + tag, () => _flags[tag] = new PreparedImage(FlagLibrary.Get(tag), FlagLibrary.GetSprite(tag)));
+
+    private void PrepareCursors() => Emblem("pointer images", () =>
+    {
+        _cursor = CursorArt.Normal();
+        _cursorDrag = CursorArt.Dragging();
+    });
+
+    private void Emblem(string what, Action make)
+    {
+        try
+        {
+            make();
+        }
+        catch (Exception e)
+        {
+            AddProblem($"The {what} could not be painted ({e.GetType().Name}: {e.Message}).");
+        }
+        finally
+        {
+            Interlocked.Add(ref _doneWeight, EMBLEM_WEIGHT);
+        }
+    }
+
+    private void AddProblem(string message)
+    {
+        lock (_problems) _problems.Add(message);
+    }
+
+    private void FlushProblems()
+    {
+        string[] fresh;
+        lock (_problems)
+        {
+            if (_logged >= _problems.Count) return;
+            fresh = _problems.Skip(_logged).ToArray();
+            _logged = _problems.Count;
+        }
+        foreach (var p in fresh) Log.Warning(p);
+    }
+}

@@ -1,0 +1,38 @@
+using Tavi.Engine.IO;
+using Tavi.Lumora.Content.Puzzles;
+using Tavi.Lumora.Content.Puzzles.Templates;
+
+namespace Tavi.Lumora.Content.Preparation;
+
+/// <summary>
+/// The puzzle resources by path, for every puzzle of the catalogue: "&lt;ID&gt;_puzzle",
+/// "&lt;ID&gt;_SIMPLE_puzzle" (the starter puzzles), "AllConfigs/&lt;ID&gt;" and "&lt;ID&gt;_ticks".
+/// Each resolves from the prepared content when it is there, or through a <see cref="PuzzleSource"/>
+/// on demand (a game that loads its assets when needed, a test without a splash).
+/// </summary>
+public static class PuzzleResources
+{
+    /// <summary>Every path registered for a puzzle.</summary>
+    public static IEnumerable<string> PathsOf(string puzzleId)
+    {
+        yield return PuzzleTemplate.NameOf(puzzleId);
+        if (PuzzleTemplate.HasSimple(puzzleId)) yield return PuzzleTemplate.NameOf(puzzleId, simple: true);
+        yield return PuzzleAssets.PathOf(puzzleId);
+        yield return TicksTemplate.NameOf(puzzleId);
+    }
+
+    public static PuzzleSource Register(ResourceStore store, DataFolder? data, IReadOnlyList<PuzzleRequest>? puzzles = null,
+        int faceSize = PuzzleArt.FACE_SIZE)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var source = new PuzzleSource(data, puzzles ?? PreparationOptions.CatalogueRequests(), faceSize);
+        foreach (var id in source.PuzzleIds.ToArray())
+        {
+            store.Register(PuzzleTemplate.NameOf(id), () => source.Template(id, simple: false));
+            if (PuzzleTemplate.HasSimple(id)) store.Register(PuzzleTemplate.NameOf(id, simple: true), () => source.Template(id, simple: true));
+            store.Register(PuzzleAssets.PathOf(id), () => source.Assets(id));
+            store.Register(TicksTemplate.NameOf(id), () => source.Ticks(id));
+        }
+        return source;
+    }
+}

@@ -1,0 +1,76 @@
+using Tavi.Engine;
+using Tavi.Engine.IO;
+using Tavi.Lumora.Content.Puzzles;
+using Tavi.Lumora.Content.Puzzles.Templates;
+using Tavi.Lumora.Puzzle;
+
+namespace Tavi.Lumora.Content.Preparation;
+
+/// <summary>
+/// Where the puzzle resources come from: the content prepared at start when it holds them,
+/// otherwise the puzzle read back from the data folder's cache, or generated now (and cached)
+/// when the cache has none. A puzzle read for one resource is held weakly, so its template and
+/// its art asked for one after the other are read once, and released with the resources that
+/// use them. Runs on the main thread, as resource loads do.
+/// </summary>
+public sealed class PuzzleSource
+{
+    private readonly PuzzleCache? _cache;
+    private readonly int _faceSize;
+    private readonly Dictionary<string, PuzzleRequest> _requests;
+    private readonly Dictionary<string, WeakReference<GeneratedPuzzle>> _recent = new(StringComparer.Ordinal);
+
+    public PuzzleSource(DataFolder? data, IReadOnlyList<PuzzleRequest> requests, int faceSize = PuzzleArt.FACE_SIZE)
+    {
+        ArgumentNullException.ThrowIfNull(requests);
+        _cache = data is null ? null : new PuzzleCache(data);
+        _faceSize = faceSize;
+        _requests = new Dictionary<string, PuzzleRequest>(StringComparer.Ordinal);
+        foreach (var r in requests) _requests.TryAdd(r.PuzzleId, r);
+    }
+
+    public IEnumerable<string> PuzzleIds => _requests.Keys;
+
+    /// <summary>Puzzles this source has read from the cache or generated (not those found prepared).</summary>
+    public int Loads { get; private set; }
+
+    /// <summary>"&lt;ID&gt;_puzzle" or, with <paramref name="simple"/>, "&lt;ID&gt;_SIMPLE_puzzle".</summary>
+    public GameObject Template(string puzzleId, bool simple)
+    {
+        if (Prepared(puzzleId)?.TemplateOf(simple) is { } ready) return ready;
+        var puzzle = Load(puzzleId);
+        var cut = simple ? PuzzleCut.Simplify(puzzle.Design) : PuzzleCut.Of(puzzle.Design);
+        return PuzzleTemplate.Build(cut, PuzzleAssets.From(puzzle.Art));
+    }
+
+    /// <summary>"AllConfigs/&lt;ID&gt;".</summary>
+    public PuzzleEntryAssets Assets(string puzzleId) => Prepared(puzzleId)?.Assets ?? PuzzleAssets.From(Load(puzzleId).Art);
+
+    /// <summary>"&lt;ID&gt;_ticks". The tick ring is the same for every design, so none is read for it.</summary>
+    public GameObject Ticks(string puzzleId)
+    {
+        if (Prepared(puzzleId) is { } ready) return ready.TicksTemplate;
+        if (!_requests.ContainsKey(puzzleId)) throw Unknown(puzzleId);
+        var size = Math.Min(PuzzleArt.TICKS_SIZE, FaceSize);
+        return TicksTemplate.Build(puzzleId, FramePainter.Ticks(size, TicksTemplate.NameOf(puzzleId)));
+    }
+
+    /// <summary>The whole generated puzzle: held, cached or made now.</summary>
+    public GeneratedPuzzle Load(string puzzleId)
+    {
+        if (!_requests.TryGetValue(puzzleId, out var request)) throw Unknown(puzzleId);
+        if (_recent.TryGetValue(puzzleId, out var weak) && weak.TryGetTarget(out var held)) return held;
+        Loads++;
+        var puzzle = PuzzleGenerator.GenerateAll([request], _cache, problem: Log.Warning, faceSize: FaceSize, maxParallel: 1)[0];
+        if (!puzzle.FromCache) Log.Info($"PuzzleSource: generated {puzzleId} now (it was not prepared and not in the cache).");
+        _recent[puzzleId] = new WeakReference<GeneratedPuzzle>(puzzle);
+        return puzzle;
+    }
+
+    // Prepared content decides the face size: on-demand loads must find the files it cached.
+    private int FaceSize => ContentPreparation.Current?.FaceSize ?? _faceSize;
+
+    private static PreparedPuzzle? Prepared(string puzzleId) => ContentPreparation.Current?.Find(puzzleId);
+
+    private static KeyNotFoundException Unknown(string puzzleId) => new($"No puzzle named '{puzzleId}' is in the catalogue.");
+}
