@@ -66,12 +66,22 @@ public static class Catalogue
                 required = row.Required.ToList(),
                 ticks_ui_thumb_scale = 1f,
                 lobby_scale = 1f,
-                fragments_scale = 1f,
+                fragments_scale = NeedleScaleFor(row.Id, row.Difficulty),
             };
             AttachArt(entry);
             list.Add(entry);
         }
         return list;
+    }
+
+    /// <summary>
+    /// How large fragments show on the needles. Easy faces are cut into few, large pieces (the two
+    /// starter puzzles into fewer still), which must shrink more to fit a needle's column.
+    /// </summary>
+    private static float NeedleScaleFor(string id, int difficulty)
+    {
+        if (id is "PELIMAR" or "TASKORE") return 0.55f;
+        return difficulty switch { <= 1 => 0.6f, 2 => 0.68f, 3 => 0.78f, 4 => 0.88f, _ => 1f };
     }
 
     public static List<CountryCard> Countries()
