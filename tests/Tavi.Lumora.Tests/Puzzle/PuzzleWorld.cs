@@ -45,6 +45,9 @@ public sealed class PuzzleWorld : IDisposable
             Env.default_runtime_material = EffectMaterials.DefaultRuntime();
             var cfg = new GameObject("Cfg").AddComponent<Cfg>();
             cfg.puzzles_cfg = CatalogueData.Puzzles();
+            // The layouts these tests compute assume fragments at their authored size on the needles;
+            // the catalogue's per-puzzle tuning must not move them.
+            foreach (var entry in cfg.puzzles_cfg) entry.fragments_scale = 1f;
             cfg.countries = CatalogueData.Countries();
             cfg.cursor_tex = new Tavi.Engine.Rendering.Texture2D(2, 2, "cursor");
             cfg.cursor_tex_drag = new Tavi.Engine.Rendering.Texture2D(2, 2, "cursor_drag");
