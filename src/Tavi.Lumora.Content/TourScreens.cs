@@ -15,6 +15,7 @@ public static class TourScreens
         ("welcome", EntryTour.Welcome),
         ("lobby", EntryTour.Lobby),
         ("escape", EntryTour.Escape),
+        ("puzzle", EntryTour.Puzzle),
     ];
 
     public static IEnumerable<string> Names => Screens.Select(s => s.Name);

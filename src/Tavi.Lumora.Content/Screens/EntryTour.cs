@@ -53,6 +53,13 @@ public static class EntryTour
         });
     }
 
+    /// <summary>A puzzle with a few pieces placed is what a player sees most; one mid-difficulty face serves.</summary>
+    public static void Puzzle(Runtime runtime)
+    {
+        Tavi.Lumora.UX.UXAnimator.launch_puzzle = "ZORLAN";
+        Drive(runtime, static (ux, _) => ux.puzzle_screen is { ActiveSelf: true } && ux.fading_count == 0);
+    }
+
     private static void Drive(Runtime runtime, Func<Tavi.Lumora.UX.UXAnimator, float, bool> atRest)
     {
         var done = false;
