@@ -31,7 +31,7 @@ public static class EntryScreen
         var slot = EntryStyle.Element(canvas.Transform, "RoseSlot", new Vector2(0, 175), new Vector2(620, 620));
         var holder = new GameObject("RoseHolder", world.Transform);
         var rose = EntryStyle.Rose(holder.Transform, "Rose");
-        EntryStyle.FitOver(world, camera, slot, holder.Transform, TitleLayout.WindowRadius);
+        EntryStyle.FitOver(world, camera, slot, holder.Transform, TitleScreen.WindowRadius);
         EntryStyle.Flies(rose, "entry_back", EjectDirection.Outside, 0.4f);
 
         var title = EntryStyle.Label(canvas.Transform, "Title", "", new Vector2(0, -212), new Vector2(1100, 150), 116, EntryStyle.Ivory);

@@ -35,7 +35,7 @@ public static class LobbyScreen
         var clock = new GameObject("Clock", holder.Transform);
         view.clock_lit = EntryStyle.Rose(clock.Transform, "ClockLit");
         view.clock_dim = EntryStyle.Rose(clock.Transform, "ClockDim", dim: true);
-        EntryStyle.FitOver(world, camera, slot, holder.Transform, TitleLayout.WindowRadius);
+        EntryStyle.FitOver(world, camera, slot, holder.Transform, TitleScreen.WindowRadius);
         EntryStyle.Flies(clock, "lobby_clock", EjectDirection.Outside, 0.45f);
 
         // The title block: which clock, of which country.
