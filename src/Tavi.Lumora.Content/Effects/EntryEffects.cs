@@ -11,13 +11,8 @@ public static class EntryEffects
     public const string BADGE_SHINE = "badge_shine";
 
     /// <summary>The shine of an earned flag or badge slot's picture.</summary>
-    public static ShineVFX SlotShine(GameObject picture, bool badge)
-    {
-        var shine = picture.AddComponent<ShineVFX>();
-        shine.ambient_shine_profile = badge ? BADGE_SHINE : FLAG_SHINE;
-        shine.transparent = true;
-        return shine;
-    }
+    public static ShineVFX SlotShine(GameObject picture, bool badge) =>
+        ShineProfiles.Attach(picture, badge ? BADGE_SHINE : FLAG_SHINE);
 
     /// <summary>
     /// Sets a spotlight's swing: the two lights lean in from either side, swing in turn about

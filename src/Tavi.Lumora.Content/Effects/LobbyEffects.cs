@@ -79,31 +79,16 @@ public static class LobbyEffects
     public static AnimationCurve PimpCurve() => EffectCurves.Pop(0.3f);
 
     /// <summary>The shine of the lobby clock's face: an idle sweep across the glass, a brighter one when the clock changes.</summary>
-    public static ShineVFX ClockShine(GameObject clockImage)
-    {
-        var shine = clockImage.AddComponent<ShineVFX>();
-        shine.ambient_shine_profile = CLOCK_SHINE;
-        shine.highlight_shine_profile = CLOCK_HIGHLIGHT;
-        return shine;
-    }
+    public static ShineVFX ClockShine(GameObject clockImage) =>
+        ShineProfiles.Attach(clockImage, CLOCK_SHINE, CLOCK_HIGHLIGHT);
 
     /// <summary>A plate (the title plate of the progress indicator and the like).</summary>
-    public static ShineVFX PlateShine(GameObject plate)
-    {
-        var shine = plate.AddComponent<ShineVFX>();
-        shine.ambient_shine_profile = PLATE_SHINE;
-        shine.highlight_shine_profile = PLATE_HIGHLIGHT;
-        return shine;
-    }
+    public static ShineVFX PlateShine(GameObject plate) =>
+        ShineProfiles.Attach(plate, PLATE_SHINE, PLATE_HIGHLIGHT);
 
     /// <summary>The focused country's flag: an idle shine, a glint when the country changes.</summary>
-    public static ShineVFX FlagShine(GameObject flag)
-    {
-        var shine = flag.AddComponent<ShineVFX>();
-        shine.ambient_shine_profile = EntryEffects.FLAG_SHINE;
-        shine.highlight_shine_profile = FLAG_HIGHLIGHT;
-        return shine;
-    }
+    public static ShineVFX FlagShine(GameObject flag) =>
+        ShineProfiles.Attach(flag, EntryEffects.FLAG_SHINE, FLAG_HIGHLIGHT);
 
     internal static void AddShines(Transform root)
     {

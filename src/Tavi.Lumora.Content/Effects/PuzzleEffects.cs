@@ -43,39 +43,20 @@ public static class PuzzleEffects
     }
 
     /// <summary>Fragments waiting on a needle: an idle sweep over the glass, a highlight at completion.</summary>
-    public static ShineVFX FragmentShine(GameObject holder)
-    {
-        var shine = holder.AddComponent<ShineVFX>();
-        shine.ambient_shine_profile = FRG_SHINE;
-        shine.highlight_shine_profile = FRG_HIGHLIGHT;
-        return shine;
-    }
+    public static ShineVFX FragmentShine(GameObject holder) =>
+        ShineProfiles.Attach(holder, FRG_SHINE, FRG_HIGHLIGHT);
 
     /// <summary>A lead outline's shine.</summary>
-    public static ShineVFX LeadShine(GameObject holder)
-    {
-        var shine = holder.AddComponent<ShineVFX>();
-        shine.ambient_shine_profile = LEAD_SHINE;
-        shine.highlight_shine_profile = LEAD_HIGHLIGHT;
-        return shine;
-    }
+    public static ShineVFX LeadShine(GameObject holder) =>
+        ShineProfiles.Attach(holder, LEAD_SHINE, LEAD_HIGHLIGHT);
 
     /// <summary>The overlay plane (lead and frame over the face).</summary>
-    public static ShineVFX OverlayShine(GameObject holder)
-    {
-        var shine = holder.AddComponent<ShineVFX>();
-        shine.ambient_shine_profile = OVERLAY_SHINE;
-        return shine;
-    }
+    public static ShineVFX OverlayShine(GameObject holder) =>
+        ShineProfiles.Attach(holder, OVERLAY_SHINE);
 
     /// <summary>The progress and stand plates: still until a fragment sticks, then a glint.</summary>
-    public static ShineVFX PlateShine(GameObject plate)
-    {
-        var shine = plate.AddComponent<ShineVFX>();
-        shine.ambient_shine_profile = STILL;
-        shine.highlight_shine_profile = STAND_HIGHLIGHT;
-        return shine;
-    }
+    public static ShineVFX PlateShine(GameObject plate) =>
+        ShineProfiles.Attach(plate, STILL, STAND_HIGHLIGHT);
 
     /// <summary>A decorative wheel that turns with its needle.</summary>
     public static RotationVFX NeedleWheel(GameObject wheel)

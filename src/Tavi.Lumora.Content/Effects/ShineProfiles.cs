@@ -26,6 +26,16 @@ public static class ShineProfiles
         return root;
     }
 
+    /// <summary>A shine on <paramref name="holder"/> that idles with one profile and highlights with another (none when null).</summary>
+    internal static ShineVFX Attach(GameObject holder, string ambient, string? highlight = null, bool transparent = true)
+    {
+        var shine = holder.AddComponent<ShineVFX>();
+        shine.ambient_shine_profile = ambient;
+        if (highlight is not null) shine.highlight_shine_profile = highlight;
+        shine.transparent = transparent;
+        return shine;
+    }
+
     /// <summary>One profile object. Sweeps left to right (horizontal) or top to bottom (vertical).</summary>
     internal static ShineVFXProfile Add(Transform root, string name, ShineVFX.Orientation orientation, float time, float power,
         float ambientIdle, Texture2D fx, AnimationCurve? powerCurve = null, bool muted = false)

@@ -21,14 +21,8 @@ public static class WidgetEffects
     ];
 
     /// <summary>A button's shine: an idle glint now and then, a quick one on hover and press.</summary>
-    public static ShineVFX ButtonShine(GameObject button, bool transparent = true)
-    {
-        var shine = button.AddComponent<ShineVFX>();
-        shine.ambient_shine_profile = BTN_SHINE;
-        shine.highlight_shine_profile = BTN_HIGHLIGHT;
-        shine.transparent = transparent;
-        return shine;
-    }
+    public static ShineVFX ButtonShine(GameObject button, bool transparent = true) =>
+        ShineProfiles.Attach(button, BTN_SHINE, BTN_HIGHLIGHT, transparent: transparent);
 
     internal static void AddShines(Transform root)
     {
