@@ -101,11 +101,7 @@ public static class Program
     {
         using var host = new HeadlessHost(options.Width ?? 1920, options.Height ?? 1080, dataDir, logToConsole: true);
         if (fallback is not null) host.Runtime.Logger.Warning(fallback);
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            host.Runtime.Quit();
-        };
+        using var signals = QuitSignals.Install(host.Runtime);
         Boot(host.Runtime, options);
 
         if (options.Frames is { } frames)

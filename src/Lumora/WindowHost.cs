@@ -19,11 +19,7 @@ public static class WindowHost
             TargetFrameRate = 60,
             ScreenshotPath = options.ScreenshotPath is { } p ? Path.GetFullPath(p) : null,
         });
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            host.Runtime.Quit();
-        };
+        using var signals = QuitSignals.Install(host.Runtime);
         Program.Boot(host.Runtime, options);
         host.Run(options.Frames ?? 0);
 

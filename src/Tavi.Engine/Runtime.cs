@@ -108,8 +108,15 @@ public sealed class Runtime : IDisposable
         World.BroadcastPause(paused);
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        // Closing the game is the desktop form of a phone sending the app away for good: components
+        // hear the pause first, so whatever they keep safe on a pause (an attempt in progress) is kept.
+        SetPaused(true);
         if (ActiveSceneRoots() is { } roots)
             foreach (var r in roots) EngineObject.DestroyImmediate(r);
         Prefs.Save();

@@ -197,4 +197,19 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal("B", _host.Runtime.Scenes.ActiveScene!.Name);
         Assert.Throws<InvalidOperationException>(() => _host.Runtime.Scenes.LoadScene("nope"));
     }
+
+    private sealed class PauseProbe : Component
+    {
+        protected internal override void OnApplicationPause(bool paused) => Calls.Add("pause " + paused);
+        protected internal override void OnDestroy() => Calls.Add("destroy");
+    }
+
+    [Fact]
+    public void Closing_the_runtime_pauses_the_game_before_tearing_it_down()
+    {
+        Load(() => new GameObject("p").AddComponent<PauseProbe>());
+        _host.Step();
+        _host.Dispose();
+        Assert.Equal(["pause True", "destroy"], Calls);
+    }
 }

@@ -73,6 +73,20 @@ public sealed class DirectorServicesTests
     }
 
     [Fact]
+    public void Closing_the_game_during_a_puzzle_saves_the_attempt()
+    {
+        var s = new DirectorScene();
+        s.Step();
+        s.Settle();
+        s.Ux.DeactivateAllScreens();
+        s.Ux.puzzle_screen!.SetActive(true);
+        var saves = () => s.Host.LogLines.Lines.Count(l => l.Line.StartsWith("Env.SaveProfileToLocalSave()", StringComparison.Ordinal));
+        var before = saves();
+        s.Dispose();
+        Assert.Equal(before + 1, saves());
+    }
+
+    [Fact]
     public void A_launch_puzzle_that_is_not_in_the_catalogue_is_reported_and_the_entry_screen_shows()
     {
         UXAnimator.launch_puzzle = "NOSUCH";
