@@ -532,19 +532,20 @@ public static class PuzzleScreen
 
     private static HintBlocks BuildHints(Transform canvas, Texture2D marker)
     {
-        var group = Element(canvas, "PuzzleHints", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900, 90));
+        // Narrow enough to sit between the inner needles' wheels under the clock.
+        var group = Element(canvas, "PuzzleHints", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(740, 90));
         group.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
         Eject(group, "puzzle_hints", EjectDirection.Up, 240f);
 
-        var big = Element(group.Transform, "msg_anchors_big", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(880, 64));
+        var big = Element(group.Transform, "msg_anchors_big", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(720, 64));
         var plate = big.AddComponent<RawImage>();
-        plate.Texture = PuzzleScreenArt.Plate(880, 64, 30f, 4f, "HintPlate");
+        plate.Texture = PuzzleScreenArt.Plate(720, 64, 30f, 4f, "HintPlate");
         plate.RaycastTarget = false;
         var icon = Element(big.Transform, "marker", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(54, 54));
         var iconImage = icon.AddComponent<RawImage>();
         iconImage.Texture = marker;
         iconImage.RaycastTarget = false;
-        var text = Label(big.Transform, "text", "", new Vector2(28, 0), new Vector2(780, 54), 22f, Title.Palette.Ivory, FontFamily.Sans,
+        var text = Label(big.Transform, "text", "", new Vector2(28, 0), new Vector2(620, 54), 22f, Title.Palette.Ivory, FontFamily.Sans,
             TextAnchor.MiddleCenter);
         text.BestFit = true;
         text.MinSize = 14f;
