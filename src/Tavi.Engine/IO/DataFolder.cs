@@ -71,6 +71,7 @@ public sealed class DataFolder
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
+            RemoveLeftovers(dir, System.IO.Path.GetFileName(full));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -142,6 +143,16 @@ public sealed class DataFolder
         {
             throw Describe(e, full, action);
         }
+    }
+
+    // A write cut short by a crash or a kill leaves its temporary file; the next good write of the
+    // same file sweeps them, so they do not pile up in the player's folder.
+    private static void RemoveLeftovers(string dir, string name)
+    {
+        string[] stale;
+        try { stale = Directory.GetFiles(dir, name + TempMarker + "*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var f in stale) TryDelete(f);
     }
 
     private static void TryDelete(string path)

@@ -45,6 +45,17 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_good_write_sweeps_the_temporaries_an_interrupted_one_left_of_that_file_only()
+    {
+        Directory.CreateDirectory(_dir["Saves"]);
+        File.WriteAllText(_dir["Saves/DefaultR6.sav.tmp-0badf00d"], "torn");
+        File.WriteAllText(_dir["Saves/other.sav.tmp-12345678"], "not ours");
+        _data.WriteAllText("Saves/DefaultR6.sav", "whole");
+        Assert.Equal(["DefaultR6.sav", "other.sav.tmp-12345678"], Directory.GetFiles(_dir["Saves"]).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("whole", _data.ReadAllText("Saves/DefaultR6.sav"));
+    }
+
+    [Fact]
     public void Missing_file_and_blocked_folder_come_back_as_clear_exceptions()
     {
         var missing = Assert.Throws<DataFolderException>(() => _data.ReadAllBytes("Saves/none.sav"));
