@@ -75,14 +75,14 @@ public static class Catalogue
     }
 
     /// <summary>
-    /// How large fragments show on the needles. Easy faces are cut into few, large pieces (the two
-    /// starter puzzles into fewer still), which must shrink more to fit a needle's column.
+    /// How large fragments show on the needles: the scale the generator cut the face's pieces for.
+    /// Easy faces are cut into few, large pieces (the two starter puzzles, played from a simplified
+    /// cut, into fewer still), which must shrink more to fit a needle's column.
     /// </summary>
-    private static float NeedleScaleFor(string id, int difficulty)
-    {
-        if (id is "PELIMAR" or "TASKORE") return 0.55f;
-        return difficulty switch { <= 1 => 0.6f, 2 => 0.68f, 3 => 0.78f, 4 => 0.88f, _ => 1f };
-    }
+    private static float NeedleScaleFor(string id, int difficulty) =>
+        Content.Puzzles.Templates.PuzzleTemplate.HasSimple(id)
+            ? Content.Puzzles.Templates.PuzzleCut.SIMPLE_NEEDLE_SCALE
+            : Content.Puzzles.PuzzleDifficulty.NeedleScale(difficulty);
 
     public static List<CountryCard> Countries()
     {

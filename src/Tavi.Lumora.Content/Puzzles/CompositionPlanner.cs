@@ -3,7 +3,8 @@ namespace Tavi.Lumora.Content.Puzzles;
 /// <summary>
 /// Lays out a rose-window clock: the country's emblem in the middle, rings of motifs around it and a
 /// ring of twelve-fold windows at the rim, each ring's repeat chosen so its cells come out near the
-/// size the puzzle's fragment count asks for; then colours the cells ring by ring.
+/// size the puzzle's fragment count asks for and never so few that one of its sectors outgrows
+/// the room a fragment has on a needle; then colours the cells ring by ring.
 /// </summary>
 internal static class CompositionPlanner
 {
@@ -12,7 +13,11 @@ internal static class CompositionPlanner
     private static readonly RingMotif[] RimMotifs =
         [RingMotif.Lancets, RingMotif.Arcade, RingMotif.Roundels, RingMotif.Petals, RingMotif.Lancets];
 
-    public static Composition Build(int difficulty, string? countryTag, PuzzleRandom rnd, double cellArea)
+    /// <summary>Share of a fragment's reach a single sector may take, so that cells still group into pieces.</summary>
+    private const double SECTOR_REACH = 0.9;
+
+    /// <param name="maxRadius">The reach of a fragment (face units): every ring is cut into sectors well within it.</param>
+    public static Composition Build(int difficulty, string? countryTag, PuzzleRandom rnd, double cellArea, double maxRadius)
     {
         var style = CountryStyle.For(countryTag, rnd.Fork("style"));
         var palette = PaletteFamilies.Make(style.Family, rnd.Fork("palette"));
@@ -63,13 +68,13 @@ internal static class CompositionPlanner
                 } while (motif == previous);
                 previous = motif;
             }
-            rings.Add(Choose(motif, r, r + width, symmetry, cellArea, lay, centred, rim: false));
+            rings.Add(Choose(motif, r, r + width, symmetry, cellArea, SECTOR_REACH * maxRadius, lay, centred, rim: false));
             centred = !centred;
             r += width;
         }
         RingMotif rimMotif;
         do rimMotif = RimMotifs[lay.Next(RimMotifs.Length)]; while (rimMotif == previous);
-        rings.Add(Choose(rimMotif, rimInner, 1.0, 12, cellArea, lay, centred, rim: true));
+        rings.Add(Choose(rimMotif, rimInner, 1.0, 12, cellArea, SECTOR_REACH * maxRadius, lay, centred, rim: true));
 
         var b = new FaceBuilder();
         var circles = new List<int> { b.AddCircle(rc) };
@@ -90,7 +95,8 @@ internal static class CompositionPlanner
         return new Composition { Graph = graph, Palette = palette, Emblem = style.Emblem, EmblemRadius = rc, Rings = rings };
     }
 
-    private static RingPlan Choose(RingMotif motif, double inner, double outer, int symmetry, double cellArea, PuzzleRandom lay, bool centred, bool rim)
+    private static RingPlan Choose(RingMotif motif, double inner, double outer, int symmetry, double cellArea, double sectorReach, PuzzleRandom lay,
+        bool centred, bool rim)
     {
         var area = DetMath.PI * (outer * outer - inner * inner);
         var width = outer - inner;
@@ -112,9 +118,13 @@ internal static class CompositionPlanner
         var knobs = Knobs(motif, lay);
         RingPlan? best = null;
         var bestScore = double.MaxValue;
+        RingPlan? finest = null;
         foreach (var n in counts)
         {
             if (n < 5 || n > 96 || FaceBuilder.TICKS % (2 * n) != 0) continue;
+            // A ring's grounds span a whole sector (their halves either side of a side line join),
+            // so a sector too wide for a needle yields cells no fragment can hold.
+            var fits = SectorRadius(inner, outer, n) <= sectorReach;
             for (var split = 0; split < 4; split++)
             {
                 var plan = Make(motif, inner, outer, n, centred, knobs, (split & 1) != 0, (split & 2) != 0);
@@ -123,14 +133,30 @@ internal static class CompositionPlanner
                 var score = Math.Abs(DetMath.Log(perCell / cellArea)) + 0.6 * Math.Abs(DetMath.Log(aspect / preferredAspect));
                 if (motif == RingMotif.Beads) score = 0.4 * Math.Abs(DetMath.Log(perCell / (cellArea * 0.6))) + Math.Abs(DetMath.Log(aspect / preferredAspect));
                 score += 0.08 * lay.NextDouble();
-                if (score < bestScore)
+                if (split == 0) finest = plan;
+                if (fits && score < bestScore)
                 {
                     bestScore = score;
                     best = plan;
                 }
             }
         }
-        return best!;
+        return best ?? finest!;
+    }
+
+    /// <summary>The reach of one of n sectors of the ring between the two radii, about the middle of its bounding box.</summary>
+    private static double SectorRadius(double inner, double outer, int n)
+    {
+        var half = DetMath.PI / n;
+        const int steps = 16;
+        var pts = new Vec2d[2 * (steps + 1)];
+        for (var i = 0; i <= steps; i++)
+        {
+            var a = DetMath.HALF_PI - half + 2 * half * i / steps;
+            pts[i] = Vec2d.Polar(outer, a);
+            pts[steps + 1 + i] = Vec2d.Polar(inner, a);
+        }
+        return PolygonMath.BoundsRadius(pts);
     }
 
     private static (double Width, double Height, int Style, double Wave) Knobs(RingMotif motif, PuzzleRandom lay) => motif switch

@@ -6,8 +6,10 @@ namespace Tavi.Lumora.Content.Puzzles;
 /// Groups the glass cells into fragments: seeds spread over the face grow, the smallest first, by
 /// the neighbouring cell that keeps them most compact, and the seeds are re-centred a few times.
 /// A cell joins a fragment only where it keeps the fragment one solid piece (no hole, no two parts
-/// touching at a point), so every fragment has a single outline. Pieces too small to grab are
-/// merged into a neighbour afterwards.
+/// touching at a point), so every fragment has a single outline; nor where it takes the fragment
+/// past the reach a needle's column has room for (pieces spin there about their bounds centre, so
+/// a long arc of the rim must come apart into shorter pieces). Pieces too small to grab are merged
+/// into a neighbour afterwards, within the same reach.
 /// </summary>
 internal sealed class FragmentGrouper
 {
@@ -16,17 +18,35 @@ internal sealed class FragmentGrouper
     private readonly double[] _area;
     private readonly Vec2d[] _centroid;
     private readonly double _unit;
+    private readonly double _maxRadius;
+    private readonly Vec2d[][] _points;
+    private readonly Box[] _box;
 
-    public FragmentGrouper(FaceGraph graph, double targetArea)
+    /// <param name="maxRadius">The farthest any point of a fragment may lie from the middle of its bounding box (face units).</param>
+    public FragmentGrouper(FaceGraph graph, double targetArea, double maxRadius)
     {
         _g = graph;
         _n = graph.Cells.Count;
         _area = graph.Cells.Select(c => c.Area).ToArray();
         _centroid = graph.Cells.Select(c => c.Centroid).ToArray();
         _unit = Math.Sqrt(targetArea);
+        _maxRadius = maxRadius;
+        _points = new Vec2d[_n][];
+        _box = new Box[_n];
+        for (var c = 0; c < _n; c++)
+        {
+            _points[c] = graph.Polygon(c);
+            _box[c] = Box.Of(_points[c]);
+        }
     }
 
-    /// <summary>Cell lists of the fragments (each a solid piece), or null when the count cannot be met.</summary>
+    /// <summary>The largest reach of a single cell: a fragment holding it reaches at least as far.</summary>
+    public double LargestCellRadius() => Enumerable.Range(0, _n).Max(c => PolygonMath.BoundsRadius(_points[c]));
+
+    /// <summary>
+    /// Cell lists of the fragments (each a solid piece), or null when the count cannot be met or a
+    /// piece too small to grab has no neighbour to join within the reach.
+    /// </summary>
     public List<List<int>>? Group(int target, int min, int max, double minArea, double minInscribed, PuzzleRandom rnd)
     {
         var seeds = SpreadSeeds(target, rnd);
@@ -37,7 +57,7 @@ internal sealed class FragmentGrouper
             seeds = Recentre(assign);
         }
         var groups = ToGroups(assign);
-        MergeSmall(groups, minArea, minInscribed);
+        if (!MergeSmall(groups, minArea, minInscribed)) return null;
         while (groups.Count > max && MergeSmallest(groups)) { }
         return groups.Count >= min && groups.Count <= max ? groups : null;
     }
@@ -89,9 +109,13 @@ internal sealed class FragmentGrouper
         var sum = new List<Vec2d>();
         var frontier = new List<List<int>>();
         var blocked = new List<bool>();
+        var box = new List<Box>();
+        var members = new List<List<int>>();
         void Add(int f, int c)
         {
             assign[c] = f;
+            box[f] = box[f].Union(_box[c]);
+            members[f].Add(c);
             area[f] += _area[c];
             sum[f] += _centroid[c] * _area[c];
             foreach (var (nb, _) in _g.Neighbours[c])
@@ -103,6 +127,8 @@ internal sealed class FragmentGrouper
             sum.Add(default);
             frontier.Add(new List<int>());
             blocked.Add(false);
+            box.Add(_box[c]);
+            members.Add(new List<int>());
             Add(area.Count - 1, c);
             return area.Count - 1;
         }
@@ -133,6 +159,7 @@ internal sealed class FragmentGrouper
                 list.RemoveAll(c => assign[c] >= 0);
                 foreach (var c in list.Distinct())
                 {
+                    if (!Reaches(members[f], box[f], c)) continue;
                     var shared = SharedLength(c, f, assign, out var legal);
                     if (!legal) continue;
                     var score = shared / _g.Cells[c].Perimeter - 0.55 * (_centroid[c] - centre).Length / _unit;
@@ -147,6 +174,31 @@ internal sealed class FragmentGrouper
             if (!grown) continue;
         }
         return assign;
+    }
+
+    /// <summary>Whether the cells plus <paramref name="extra"/> stay within the reach about the middle of their joint box.</summary>
+    private bool Reaches(List<int> cells, Box box, int extra)
+    {
+        var b = box.Union(_box[extra]);
+        var w = b.MaxX - b.MinX;
+        var h = b.MaxY - b.MinY;
+        var limit2 = _maxRadius * _maxRadius;
+        // Every point lies within the box's half diagonal of its middle, and the extreme points at
+        // least half its width and half its height away.
+        if (0.25 * (w * w + h * h) <= limit2) return true;
+        if (0.5 * Math.Max(w, h) > _maxRadius) return false;
+        var centre = new Vec2d(0.5 * (b.MinX + b.MaxX), 0.5 * (b.MinY + b.MaxY));
+        if (!Within(_points[extra], centre, limit2)) return false;
+        foreach (var c in cells)
+            if (!Within(_points[c], centre, limit2)) return false;
+        return true;
+    }
+
+    private static bool Within(Vec2d[] points, Vec2d centre, double limit2)
+    {
+        foreach (var p in points)
+            if ((p - centre).LengthSquared > limit2) return false;
+        return true;
     }
 
     /// <summary>
@@ -227,7 +279,8 @@ internal sealed class FragmentGrouper
         return groups;
     }
 
-    private void MergeSmall(List<List<int>> groups, double minArea, double minInscribed)
+    /// <summary>Merges every piece too small to grab into a neighbour; false when one of them cannot be.</summary>
+    private bool MergeSmall(List<List<int>> groups, double minArea, double minInscribed)
     {
         var measured = new Dictionary<List<int>, double>(ReferenceEqualityComparer.Instance);
         var skip = new HashSet<List<int>>(ReferenceEqualityComparer.Instance);
@@ -245,7 +298,7 @@ internal sealed class FragmentGrouper
                 }
                 if (score < 1 && score < worstScore) { worstScore = score; worst = i; }
             }
-            if (worst < 0) return;
+            if (worst < 0) return !groups.Any(skip.Contains);
             if (!MergeInto(groups, worst)) skip.Add(groups[worst]);
         }
     }
@@ -270,7 +323,7 @@ internal sealed class FragmentGrouper
         return false;
     }
 
-    /// <summary>Joins group i to the smallest neighbour with which it makes one solid piece.</summary>
+    /// <summary>Joins group i to the smallest neighbour with which it makes one solid piece within the reach.</summary>
     private bool MergeInto(List<List<int>> groups, int i)
     {
         var owner = new int[_n];
@@ -291,11 +344,29 @@ internal sealed class FragmentGrouper
         foreach (var f in neighbours)
         {
             var union = groups[f].Concat(groups[i]).ToList();
+            var joint = union.Skip(1).Aggregate(_box[union[0]], (b, c) => b.Union(_box[c]));
+            if (!Reaches(union, joint, union[0])) continue;
             if (PolygonMath.UnionLoop(union.Select(c => _g.Cells[c].Loop)) is null) continue;
             groups[f] = union;
             groups.RemoveAt(i);
             return true;
         }
         return false;
+    }
+
+    private readonly record struct Box(double MinX, double MinY, double MaxX, double MaxY)
+    {
+        public static Box Of(Vec2d[] points)
+        {
+            double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+            foreach (var p in points)
+            {
+                minX = Math.Min(minX, p.X); maxX = Math.Max(maxX, p.X);
+                minY = Math.Min(minY, p.Y); maxY = Math.Max(maxY, p.Y);
+            }
+            return new Box(minX, minY, maxX, maxY);
+        }
+
+        public Box Union(Box o) => new(Math.Min(MinX, o.MinX), Math.Min(MinY, o.MinY), Math.Max(MaxX, o.MaxX), Math.Max(MaxY, o.MaxY));
     }
 }

@@ -154,6 +154,24 @@ internal static class PolygonMath
     }
 
     /// <summary>
+    /// Distance from the middle of the points' bounding box to the farthest of them: the circle a
+    /// piece sweeps when it spins about its bounds centre.
+    /// </summary>
+    public static double BoundsRadius(IReadOnlyList<Vec2d> p)
+    {
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        foreach (var q in p)
+        {
+            minX = Math.Min(minX, q.X); maxX = Math.Max(maxX, q.X);
+            minY = Math.Min(minY, q.Y); maxY = Math.Max(maxY, q.Y);
+        }
+        var c = new Vec2d(0.5 * (minX + maxX), 0.5 * (minY + maxY));
+        var r2 = 0.0;
+        foreach (var q in p) r2 = Math.Max(r2, (q - c).LengthSquared);
+        return Math.Sqrt(r2);
+    }
+
+    /// <summary>
     /// The outline of a union of counter-clockwise cells that share their common edges vertex for
     /// vertex: the edges met in both directions cancel. Null when the union is not one disc (a hole,
     /// two pieces, or two pieces touching at a single point).

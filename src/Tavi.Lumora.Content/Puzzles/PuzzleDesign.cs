@@ -95,13 +95,16 @@ public sealed class PuzzleDesign
         var root = new PuzzleRandom(((ulong)(uint)seed << 8) ^ (ulong)d ^ 0x4C756D6F72610000UL);
         var (lo, hi) = PuzzleDifficulty.FragmentRange(d);
         var perFragment = d switch { 1 => 3.6, 2 => 3.3, 3 => 3.0, 4 => 2.8, _ => 2.6 };
+        // Every piece must fit a needle's column at the size the needles show this difficulty.
+        var maxRadius = PuzzleDifficulty.MaxFragmentRadius(PuzzleDifficulty.NeedleScale(d));
         for (var plan = 0; plan < 6; plan++)
         {
             var rnd = root.Fork("plan" + plan);
             var target = (int)Math.Round(lo + (hi - lo) * rnd.Range(0.4, 0.6));
             var area = DetMath.PI / target;
-            var composition = CompositionPlanner.Build(d, countryTag, rnd.Fork("picture"), area / perFragment);
-            var grouper = new FragmentGrouper(composition.Graph, area);
+            var composition = CompositionPlanner.Build(d, countryTag, rnd.Fork("picture"), area / perFragment, maxRadius);
+            var grouper = new FragmentGrouper(composition.Graph, area, maxRadius);
+            if (grouper.LargestCellRadius() > maxRadius) continue;
             var minArea = 0.33 * area;
             var minGrip = Math.Max(0.03, 0.26 * Math.Sqrt(area / DetMath.PI));
             for (var attempt = 0; attempt < 6; attempt++)

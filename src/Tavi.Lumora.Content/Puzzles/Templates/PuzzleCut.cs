@@ -16,9 +16,15 @@ public sealed class PuzzleCut
     public const int SIMPLE_MIN_FRAGMENTS = 8;
     /// <summary>
     /// No glued piece grows past this many times the design's mean fragment (or past its largest
-    /// one): a piece must still fit on its needle.
+    /// one), so a first puzzle's pieces stay even; what keeps a piece on its needle is the reach of
+    /// <see cref="SIMPLE_NEEDLE_SCALE"/>.
     /// </summary>
-    public const float SIMPLE_MAX_AREA = 2.0f;
+    public const float SIMPLE_MAX_AREA = 2.5f;
+    /// <summary>
+    /// The needle scale a simplified cut is shown at: its glued pieces shrink further on the needles
+    /// than the design's own, and stay within the reach of that scale.
+    /// </summary>
+    public const float SIMPLE_NEEDLE_SCALE = 0.5f;
 
     private PuzzleCut(PuzzleDesign design, IReadOnlyList<PuzzleFragment> fragments, bool simplified)
     {
@@ -47,7 +53,8 @@ public sealed class PuzzleCut
     /// <summary>
     /// Fewer, larger pieces: the smallest ordinary fragment is glued to the ordinary neighbour it
     /// shares the most lead with (when the two make one piece without a hole and the piece stays
-    /// within <see cref="SIMPLE_MAX_AREA"/>), again and again until about <paramref name="ratio"/>
+    /// within <see cref="SIMPLE_MAX_AREA"/> and within the reach of a piece shown at
+    /// <see cref="SIMPLE_NEEDLE_SCALE"/>), again and again until about <paramref name="ratio"/>
     /// of the fragments are left or no such pair remains. Anchored fragments keep
     /// their shape, so every marker still sits on its piece. A merged piece keeps the name of
     /// its first member, so names stay stable for the saved attempt. Deterministic.
@@ -68,6 +75,7 @@ public sealed class PuzzleCut
         var fixedGroup = design.Fragments.Select(f => anchored.Contains(f.Name)).ToArray();
         var left = count;
         var maxArea = count == 0 ? 0 : Math.Max(area.Max(), SIMPLE_MAX_AREA * area.Average());
+        var maxRadius = PuzzleDifficulty.MaxFragmentRadius(SIMPLE_NEEDLE_SCALE);
 
         while (left > target)
         {
@@ -80,7 +88,8 @@ public sealed class PuzzleCut
                 {
                     if (area[a] + area[b] > maxArea) continue;
                     var union = cells[a].Concat(cells[b]).ToList();
-                    if (PolygonMath.UnionLoop(union.Select(c => g.Cells[c].Loop)) is null) continue;
+                    if (PolygonMath.UnionLoop(union.Select(c => g.Cells[c].Loop)) is not { } loop) continue;
+                    if (PolygonMath.BoundsRadius(g.Polygon(loop)) > maxRadius) continue;
                     var (keep, gone) = a < b ? (a, b) : (b, a);
                     cells[keep] = union;
                     area[keep] += area[gone];

@@ -101,8 +101,8 @@ public class PuzzleDesignTests(CatalogueDesigns catalogue) : IClassFixture<Catal
         // Fails when the output changes (then raise PuzzleGenerator.VERSION so that old caches are
         // not read, and put the new hashes here) or when a machine computes a different puzzle.
         var design = catalogue.Get("PELIMAR");
-        Assert.Equal(1, PuzzleGenerator.VERSION);
-        Assert.Equal("D46F5D2036124679FD40D5BE82429C002C8BCD3C9BD730309B66ACE04CD71F66", Convert.ToHexString(SHA256.HashData(design.Serialize())));
+        Assert.Equal(2, PuzzleGenerator.VERSION);
+        Assert.Equal("A5F24DB8A19341950907B93FB12333BB03D58A03A136A1DD833CB36A5E6821D0", Convert.ToHexString(SHA256.HashData(design.Serialize())));
         Assert.Equal("2F5EC293F88CCF416B76B0E7493596DF642BEE6250037039DC179C576D27557F", ArtHash(PuzzleArtist.Paint(design, 128)));
     }
 
