@@ -757,9 +757,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IImageBlitter
         }
         if (gpu.Version != image.Version)
         {
-            UploadImage(gpu, image);
             gpu.Version = image.Version;
+            if (image.HasPixels)
+            {
+                UploadImage(gpu, image);
+                image.ReleaseAfterUpload();
+            }
+            else
+            {
+                // Its pixels went with an upload to another device (or a handle someone cleared):
+                // there is nothing left to send, so it draws blank rather than stopping the frame.
+                if (_reported.Add("pixels:" + image.Name))
+                    Log.Warning($"Texture '{image.Name}' let its pixels go after an earlier upload and cannot be uploaded again; it draws blank.");
+            }
         }
+        if (gpu.Id == 0) return _white;
         if (gpu.Filter != image.Filter || gpu.Wrap != image.Wrap) ApplyParameters(gpu, image.Filter, image.Wrap);
         return gpu.Id;
     }

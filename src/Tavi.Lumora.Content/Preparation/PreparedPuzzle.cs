@@ -10,17 +10,25 @@ namespace Tavi.Lumora.Content.Preparation;
 /// <summary>
 /// One puzzle made ready at start: its small art always, its large art and templates when the
 /// preparation keeps everything. Immutable once made.
+/// <para>What is kept is what the game draws, once: the face images hand their CPU copy to the GPU
+/// on first upload (a window backend drops it; headless keeps it), the tick ring is shared by
+/// every puzzle, and the design, which nothing reads once the templates are built, stays only
+/// in its compact serialized form.</para>
 /// </summary>
 public sealed class PreparedPuzzle
 {
-    private PreparedPuzzle(PuzzleRequest request, bool fromCache, PuzzleArt art)
+    private readonly byte[]? _design;
+    private readonly WeakReference<PuzzleDesign?> _designHeld = new(null);
+
+    private PreparedPuzzle(PuzzleRequest request, bool fromCache, PuzzleArt art, byte[]? design)
     {
         Request = request;
         FromCache = fromCache;
         Thumbnail = art.Thumbnail;
         ThumbnailSprite = Sprite.Create(art.Thumbnail);
         Gradient = art.Gradient;
-        TicksTemplate = Puzzles.Templates.TicksTemplate.Build(request.PuzzleId, art.Ticks);
+        TicksTemplate = Puzzles.Templates.TicksTemplate.Build(request.PuzzleId, SharedTicks.Of(art.Ticks.Width));
+        _design = design;
     }
 
     public PuzzleRequest Request { get; }
@@ -32,8 +40,23 @@ public sealed class PreparedPuzzle
     public Texture2D Gradient { get; }
     /// <summary>"&lt;ID&gt;_ticks".</summary>
     public GameObject TicksTemplate { get; }
-    /// <summary>The design; kept with the large art only.</summary>
-    public PuzzleDesign? Design { get; private init; }
+
+    /// <summary>
+    /// The design; kept with the large art only. Rebuilt from its serialized form when asked for
+    /// (tens of milliseconds) and held weakly, so a caller that keeps it pays for it, nobody else.
+    /// </summary>
+    public PuzzleDesign? Design
+    {
+        get
+        {
+            if (_design is null) return null;
+            if (_designHeld.TryGetTarget(out var held) && held is not null) return held;
+            var design = PuzzleDesign.Deserialize(_design);
+            _designHeld.SetTarget(design);
+            return design;
+        }
+    }
+
     /// <summary>"AllConfigs/&lt;ID&gt;"; kept with the large art only.</summary>
     public PuzzleEntryAssets? Assets { get; private init; }
     /// <summary>"&lt;ID&gt;_puzzle"; kept with the large art only.</summary>
@@ -45,16 +68,19 @@ public sealed class PreparedPuzzle
 
     public GameObject? TemplateOf(bool simple) => simple ? SimpleTemplate : Template;
 
-    /// <summary>Builds what is kept of a generated puzzle (on any thread: templates are detached objects).</summary>
+    /// <summary>
+    /// Builds what is kept of a generated puzzle (on any thread: templates are detached objects).
+    /// Call it once the puzzle is cached: the face images kept here let their pixels go when a
+    /// window first draws them.
+    /// </summary>
     public static PreparedPuzzle Make(GeneratedPuzzle puzzle, bool keepLargeArt)
     {
         ArgumentNullException.ThrowIfNull(puzzle);
-        if (!keepLargeArt) return new PreparedPuzzle(puzzle.Request, puzzle.FromCache, puzzle.Art);
+        if (!keepLargeArt) return new PreparedPuzzle(puzzle.Request, puzzle.FromCache, puzzle.Art, null);
         var id = puzzle.Request.PuzzleId;
-        var assets = PuzzleAssets.From(puzzle.Art);
-        return new PreparedPuzzle(puzzle.Request, puzzle.FromCache, puzzle.Art)
+        var assets = PuzzleAssets.From(puzzle.Art.ReleaseFaceImagesAfterUpload());
+        return new PreparedPuzzle(puzzle.Request, puzzle.FromCache, puzzle.Art, puzzle.Design.Serialize())
         {
-            Design = puzzle.Design,
             Assets = assets,
             Template = PuzzleTemplate.Build(PuzzleCut.Of(puzzle.Design), assets),
             SimpleTemplate = PuzzleTemplate.HasSimple(id) ? PuzzleTemplate.Build(PuzzleCut.Simplify(puzzle.Design), assets) : null,

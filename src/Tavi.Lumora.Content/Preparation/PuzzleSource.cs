@@ -11,7 +11,8 @@ namespace Tavi.Lumora.Content.Preparation;
 /// otherwise the puzzle read back from the data folder's cache, or generated now (and cached)
 /// when the cache has none. A puzzle read for one resource is held weakly, so its template and
 /// its art asked for one after the other are read once, and released with the resources that
-/// use them. Runs on the main thread, as resource loads do.
+/// use them. Runs on the main thread, as resource loads do. The face images it hands out let their
+/// CPU pixels go once a window has uploaded them.
 /// </summary>
 public sealed class PuzzleSource
 {
@@ -51,8 +52,7 @@ public sealed class PuzzleSource
     {
         if (Prepared(puzzleId) is { } ready) return ready.TicksTemplate;
         if (!_requests.ContainsKey(puzzleId)) throw Unknown(puzzleId);
-        var size = Math.Min(PuzzleArt.TICKS_SIZE, FaceSize);
-        return TicksTemplate.Build(puzzleId, FramePainter.Ticks(size, TicksTemplate.NameOf(puzzleId)));
+        return TicksTemplate.Build(puzzleId, SharedTicks.Of(Math.Min(PuzzleArt.TICKS_SIZE, FaceSize)));
     }
 
     /// <summary>The whole generated puzzle: held, cached or made now.</summary>
@@ -63,6 +63,8 @@ public sealed class PuzzleSource
         Loads++;
         var puzzle = PuzzleGenerator.GenerateAll([request], _cache, problem: Log.Warning, faceSize: FaceSize, maxParallel: 1)[0];
         if (!puzzle.FromCache) Log.Info($"PuzzleSource: generated {puzzleId} now (it was not prepared and not in the cache).");
+        // Cached (or read from the cache) by now: nothing reads the face images' pixels again.
+        puzzle.Art.ReleaseFaceImagesAfterUpload();
         _recent[puzzleId] = new WeakReference<GeneratedPuzzle>(puzzle);
         return puzzle;
     }

@@ -8,7 +8,7 @@ namespace Tavi.Lumora.Content.Puzzles;
 /// Sizes: the glass and the overlay at 1024² (a face about 900 pixels across on a 1080-line screen
 /// gets a texel per pixel); the hidden face, gloss map and glass mask at 512² (a dim ghost under crisp
 /// lead, and two maps that only modulate); thumbnail, background gradient and tick overlay 256².
-/// About 9.6 MB per puzzle in memory.
+/// About 11.8 MiB per puzzle in memory, 10.2 MiB of it the five face images.
 /// </summary>
 public sealed class PuzzleArt
 {
@@ -45,6 +45,27 @@ public sealed class PuzzleArt
     public Texture2D Gradient { get; }
     /// <summary>The clock's hour and minute ticks alone (the lobby's tick overlay).</summary>
     public Texture2D Ticks { get; }
+
+    /// <summary>The five images the puzzle screen draws ("AllConfigs/&lt;ID&gt;"), the bulk of the memory.</summary>
+    public IEnumerable<Texture2D> FaceImages()
+    {
+        yield return ClockHidden;
+        yield return ClockComplete;
+        yield return ClockGloss;
+        yield return ClockOverlay;
+        yield return GlassMask;
+    }
+
+    /// <summary>
+    /// Lets a GPU backend drop the CPU copy of the five face images once it has uploaded them.
+    /// Call it only when everything that reads their pixels is done: the cache file is written and
+    /// the thumbnail composed (both happen as the art is made or read), and nothing reads them after.
+    /// </summary>
+    public PuzzleArt ReleaseFaceImagesAfterUpload()
+    {
+        foreach (var t in FaceImages()) t.ReleasePixelsAfterUpload = true;
+        return this;
+    }
 
     /// <summary>Every image with its key, in a fixed order.</summary>
     public IEnumerable<(string Key, Texture2D Texture)> All()

@@ -117,14 +117,17 @@ public sealed class PuzzleCache
         if (!hash.SequenceEqual(bytes.AsSpan(bytes.Length - 32))) throw new InvalidDataException("checksum mismatch");
         try
         {
-            using var r = new BinaryReader(new MemoryStream(bytes, 0, bytes.Length - 32), Encoding.UTF8);
+            var stream = new MemoryStream(bytes, 0, bytes.Length - 32, writable: false);
+            using var r = new BinaryReader(stream, Encoding.UTF8);
             r.ReadBytes(Magic.Length);
             if (r.ReadInt32() != FORMAT) return null;
             if (r.ReadString() != request.Key(faceSize)) return null;
             var design = PuzzleDesign.Deserialize(r.ReadBytes(Length(r)));
             var count = r.ReadInt32();
             if (count < 0 || count > 64) throw new InvalidDataException("image count out of range");
-            var entries = new List<(string Key, string Name, int W, int H, byte[] Data)>();
+            // Each image is inflated straight out of the file's bytes: a copy of its packed form
+            // would only be more garbage for the collector.
+            var entries = new List<(string Key, string Name, int W, int H, int Offset, int Length)>();
             for (var i = 0; i < count; i++)
             {
                 var key = r.ReadString();
@@ -132,13 +135,17 @@ public sealed class PuzzleCache
                 var w = r.ReadInt32();
                 var h = r.ReadInt32();
                 if (w <= 0 || h <= 0 || w > 8192 || h > 8192) throw new InvalidDataException("image size out of range");
-                entries.Add((key, name, w, h, r.ReadBytes(Length(r))));
+                var length = Length(r);
+                var offset = (int)stream.Position;
+                if (length > stream.Length - offset) throw new InvalidDataException("image data runs past the end");
+                stream.Position += length;
+                entries.Add((key, name, w, h, offset, length));
             }
             var textures = new Texture2D[count];
             Parallel.For(0, count, i =>
             {
                 var e = entries[i];
-                textures[i] = Unpack(e.Data, e.W, e.H, e.Name);
+                textures[i] = Unpack(bytes, e.Offset, e.Length, e.W, e.H, e.Name);
             });
             var map = new Dictionary<string, Texture2D>();
             for (var i = 0; i < count; i++) map[entries[i].Key] = textures[i];
@@ -179,11 +186,11 @@ public sealed class PuzzleCache
         return ms.ToArray();
     }
 
-    private static Texture2D Unpack(byte[] data, int w, int h, string name)
+    private static Texture2D Unpack(byte[] data, int offset, int length, int w, int h, string name)
     {
         var t = new Texture2D(w, h, name);
         var p = t.Pixels;
-        using (var z = new ZLibStream(new MemoryStream(data), CompressionMode.Decompress))
+        using (var z = new ZLibStream(new MemoryStream(data, offset, length, writable: false), CompressionMode.Decompress))
         {
             var read = 0;
             while (read < p.Length)

@@ -1,0 +1,54 @@
+using Tavi.Engine.Rendering;
+
+namespace Tavi.Engine.Tests.Rendering;
+
+/// <summary>A texture letting its CPU pixels go once a backend has uploaded them.</summary>
+public class TextureReleaseTests
+{
+    private static Texture2D Painted(bool optIn)
+    {
+        var t = new Texture2D(4, 2, "face") { ReleasePixelsAfterUpload = optIn };
+        t.SetPixel(1, 1, new Color(1f, 0.5f, 0f));
+        t.Apply();
+        return t;
+    }
+
+    [Fact]
+    public void Only_a_texture_that_opted_in_drops_its_pixels_and_it_keeps_its_shape()
+    {
+        var kept = Painted(optIn: false);
+        Assert.False(kept.ReleaseAfterUpload());
+        Assert.True(kept.HasPixels);
+        Assert.Equal(255, kept.Pixels[(1 * 4 + 1) * 4]);
+
+        var dropped = Painted(optIn: true);
+        Assert.True(dropped.ReleaseAfterUpload());
+        Assert.False(dropped.ReleaseAfterUpload());
+        Assert.False(dropped.HasPixels);
+        Assert.Equal((4, 2, 1), (dropped.Width, dropped.Height, dropped.Version));
+    }
+
+    [Theory]
+    [InlineData("Pixels")]
+    [InlineData("GetPixel")]
+    [InlineData("SetPixel")]
+    [InlineData("Fill")]
+    [InlineData("Apply")]
+    public void Touching_released_pixels_fails_loudly_with_the_texture_named(string use)
+    {
+        var t = Painted(optIn: true);
+        t.ReleaseAfterUpload();
+        Action act = use switch
+        {
+            "Pixels" => () => _ = t.Pixels,
+            "GetPixel" => () => t.GetPixel(0, 0),
+            "SetPixel" => () => t.SetPixel(0, 0, Color.White),
+            "Fill" => () => t.Fill(Color.Black),
+            _ => t.Apply,
+        };
+        var e = Assert.Throws<InvalidOperationException>(act);
+        Assert.Contains("'face'", e.Message, StringComparison.Ordinal);
+        // A refused Apply must not leave a version the backend would try to upload.
+        Assert.Equal(1, t.Version);
+    }
+}

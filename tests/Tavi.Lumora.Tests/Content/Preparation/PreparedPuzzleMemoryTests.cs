@@ -1,0 +1,110 @@
+using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
+using Tavi.Engine;
+using Tavi.Engine.Hosting;
+using Tavi.Engine.IO;
+using Tavi.Engine.Rendering;
+using Tavi.Lumora.Content.Preparation;
+using Tavi.Lumora.Content.Puzzles;
+using Tavi.Lumora.Content.Puzzles.Templates;
+using Tavi.Lumora.Puzzle;
+
+namespace Tavi.Lumora.Tests.Content.Preparation;
+
+/// <summary>What prepared puzzles hold: each picture once, and nothing the game does not draw.</summary>
+public sealed class PreparedPuzzleMemoryTests : IDisposable
+{
+    private const int FACE = 128;
+    private static readonly PuzzleRequest[] Requests = [PreparationOptions.RequestFor("PELIMAR")!, PreparationOptions.RequestFor("ZORLAN")!];
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "lumora-prepared-memory-" + Guid.NewGuid().ToString("N"));
+
+    public PreparedPuzzleMemoryTests() => ContentPreparation.Forget();
+
+    public void Dispose()
+    {
+        ContentPreparation.Forget();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private DataFolder Data => new(_dir);
+
+    private ContentPreparation Prepare(PreparationMode mode) =>
+        new ContentPreparation(new PreparationOptions { FaceSize = FACE, Mode = mode, Puzzles = Requests, Emblems = false }, Data).RunToCompletion();
+
+    private GeneratedPuzzle Cached(PuzzleRequest r) => new PuzzleCache(Data).TryLoad(r, FACE, out _)!;
+
+    private static Texture2D TickRing(PreparedPuzzle p) => TickRing(p.TicksTemplate);
+
+    private static Texture2D TickRing(GameObject ticks) =>
+        (Texture2D)ticks.Transform.Find(TicksTemplate.FACE)!.GameObject.GetComponent<MeshRenderer>()!.Material!.MainTexture!;
+
+    [Theory]
+    [InlineData(PreparationMode.Everything)]
+    [InlineData(PreparationMode.SmallArt)]
+    public void Every_puzzle_shares_one_tick_ring_with_the_pixels_each_would_have_had(PreparationMode mode)
+    {
+        var prepared = Prepare(mode);
+        var rings = Requests.Select(r => TickRing(prepared.Find(r.PuzzleId)!)).ToList();
+        Assert.Same(rings[0], rings[1]);
+        Assert.Equal(Cached(Requests[1]).Art.Ticks.Pixels, rings[0].Pixels);
+
+        // A puzzle loaded on demand takes the same ring.
+        ContentPreparation.Forget();
+        using var host = new HeadlessHost();
+        PuzzleResources.Register(host.Runtime.Resources, Data, Requests, FACE);
+        Assert.Same(rings[0], TickRing(host.Runtime.Resources.Load<GameObject>("ZORLAN_ticks")!));
+    }
+
+    [Fact]
+    public void Only_the_face_images_may_drop_their_pixels_once_uploaded_prepared_or_loaded_on_demand()
+    {
+        var prepared = Prepare(PreparationMode.Everything).Find("PELIMAR")!;
+        AssertFaces(prepared.Assets!);
+        Assert.False(prepared.Thumbnail.ReleasePixelsAfterUpload);
+        Assert.False(prepared.Gradient.ReleasePixelsAfterUpload);
+        Assert.False(TickRing(prepared).ReleasePixelsAfterUpload);
+
+        ContentPreparation.Forget();
+        using var host = new HeadlessHost();
+        PuzzleResources.Register(host.Runtime.Resources, Data, Requests, FACE);
+        AssertFaces(host.Runtime.Resources.Load<PuzzleEntryAssets>("AllConfigs/ZORLAN")!);
+        // Headless nothing is uploaded, so the pixels stay readable.
+        Assert.True(host.Runtime.Resources.Load<PuzzleEntryAssets>("AllConfigs/ZORLAN")!.clock_complete!.HasPixels);
+
+        static void AssertFaces(PuzzleEntryAssets a) =>
+            Assert.All(new[] { a.clock_hidden, a.clock_complete, a.clock_gloss, a.clock_overlay, a.glass_mask },
+                t => Assert.True(t!.ReleasePixelsAfterUpload));
+    }
+
+    [Fact]
+    public void The_design_is_held_only_while_someone_uses_it_and_rebuilds_unchanged()
+    {
+        var prepared = Prepare(PreparationMode.Everything).Find("ZORLAN")!;
+        var expected = Cached(Requests[1]).Design.Serialize();
+        var weak = HeldDesign(prepared);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.IsAlive);
+        Assert.Equal(expected, prepared.Design!.Serialize());
+        Assert.Same(prepared.Design, prepared.Design);
+        Assert.Null(Prepare(PreparationMode.SmallArt).Find("ZORLAN")!.Design);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference HeldDesign(PreparedPuzzle p) => new(p.Design);
+
+    [Fact]
+    public void A_cache_file_whose_image_runs_past_its_end_is_damage_not_a_crash()
+    {
+        var puzzle = PuzzleGenerator.Generate(Requests[0], FACE);
+        var file = PuzzleCache.Encode(puzzle, FACE);
+        // Cut the last image short and seal the file again, so only the lengths inside tell.
+        var body = file.AsSpan(0, file.Length - 32 - 100).ToArray();
+        var sealedShort = body.Concat(SHA256.HashData(body)).ToArray();
+        var e = Assert.Throws<InvalidDataException>(() => PuzzleCache.Decode(sealedShort, Requests[0], FACE));
+        Assert.Contains("past the end", e.Message, StringComparison.Ordinal);
+        Assert.NotNull(PuzzleCache.Decode(file, Requests[0], FACE));
+    }
+}
