@@ -126,7 +126,9 @@ public class App : Component
     public static void CleanupMemory()
     {
         Runtime.TryCurrent?.Resources.UnloadUnused();
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Aggressive: the pages freed by art built and dropped since the last transition go back to
+        // the system instead of staying committed to the process (this runs while the screen is black).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
     }
 
