@@ -1,4 +1,6 @@
 using Tavi.Engine;
+using Tavi.Engine.Rendering;
+using Tavi.Libraries;
 using Tavi.Lumora.Content;
 using Tavi.Lumora.Content.Effects;
 using Tavi.Lumora.Content.Puzzles;
@@ -15,13 +17,15 @@ namespace PuzzleBench;
 
 /// <summary>
 /// The environment and the puzzle screen in a scene of their own, with one puzzle's template and
-/// art made from the generator's design, loaded before anything is measured.
+/// art made from the generator's design, loaded before anything is measured. With a presentation,
+/// the cameras draw into the shared scaled image and a camera in front of them puts it on the
+/// screen through the bloom, as the main scene presents the game.
 /// </summary>
 internal sealed class BenchWorld
 {
     public const string SCENE = "PuzzleBench";
 
-    public BenchWorld(Runtime runtime, string puzzleId, bool paintArt)
+    public BenchWorld(Runtime runtime, string puzzleId, bool paintArt, bool present = false)
     {
         PuzzleId = puzzleId;
         var entry = CatalogueData.Puzzles().First(p => p.puzzle_name == puzzleId);
@@ -39,7 +43,7 @@ internal sealed class BenchWorld
         resources.Register(templateName, () => template);
         resources.Register("AllConfigs/" + puzzleId, () => Assets);
 
-        runtime.Scenes.Register(SCENE, _ =>
+        runtime.Scenes.Register(SCENE, scene =>
         {
             var envGo = new GameObject("Env");
             Env = envGo.AddComponent<Env>();
@@ -71,7 +75,29 @@ internal sealed class BenchWorld
             Parts = PuzzleScreen.Build(Screen.Transform, Env);
             ux.puzzle_screen = Screen;
             ux.lobby_screen = lobby;
+            if (present) Env.custom_rt = BuildPresentation(scene);
         });
+    }
+
+    /// <summary>The main scene's presentation: every camera into the shared image, one camera in front showing it.</summary>
+    private static CustomRenderTarget BuildPresentation(Scene scene)
+    {
+        foreach (var camera in scene.FindAll<Camera>())
+            camera.GameObject.AddComponent<CustomRenderTargetCamera>();
+        var presentGo = new GameObject("PresentCamera");
+        var present = presentGo.AddComponent<Camera>();
+        present.Depth = 100;
+        present.ClearFlags = CameraClearFlags.DepthOnly;
+        present.CullingMask = 0;
+        presentGo.AddComponent<CustomRenderTargetCamera>();
+        var target = presentGo.AddComponent<CustomRenderTarget>();
+        var bloom = presentGo.AddComponent<Bloom>();
+        bloom.Threshold = 0.75f;
+        bloom.SoftKnee = 0.4f;
+        bloom.Intensity = 0.8f;
+        bloom.Iterations = 3;
+        bloom.Downsample = 2;
+        return target;
     }
 
     // The same puzzle on every run (string hashes change from process to process).
@@ -95,6 +121,8 @@ internal sealed class BenchWorld
     public void Start(Runtime runtime, Action step)
     {
         runtime.Scenes.LoadSceneNow(SCENE);
+        // The game sizes the image when it applies the stored settings at start-up.
+        Env.custom_rt?.Apply();
         step();
         for (var i = 0; i < 600 && Env.ux!.fading_count != 0; i++) step();
         Screen.SetActive(true);

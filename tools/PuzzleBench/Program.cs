@@ -14,11 +14,22 @@ namespace PuzzleBench;
 /// fragment is dragged, while a needle is scrolled by drag, by momentum and by the wheel, and while
 /// a fragment flies back. With <c>--shots DIR</c> it photographs the puzzle screen in a real
 /// window at 16:9, 16:10 and 4:3 instead.
+/// <para>In a real window, <c>--glass</c> times the finished clock (every fragment stuck) and
+/// <c>--play</c> times a fragment dragged with the pointer circling, then a needle scrolled by drag,
+/// each against a bare raylib loop drawing the same meshes and images (see <see cref="WindowBench"/>):
+/// mean and median frame times, the engine / bare ratio per round and its median, and the managed
+/// bytes each engine frame allocates.</para>
 /// <code>
 /// PuzzleBench [--puzzle SIBERAN] [--spawns 30] [--frames 600]
 /// PuzzleBench --shots DIR [--puzzle ZORLAN]     (needs a display: run under xvfb-run)
+/// PuzzleBench --glass [--puzzle SIBERAN] [--frames 150] [--rounds 6] [--warmup 10]
+///             [--width 1920] [--height 1080] [--screenshot STEM]   (writes STEM-glass-engine.png, STEM-glass-bare.png, and -plain without bloom)
+///             [--profile]   (also times the engine without the interface, and with the shine sweeps stopped)
+/// PuzzleBench --play  [--puzzle SIBERAN] [the same options]
+///   xvfb-run -a -s "-screen 0 2560x2560x24" dotnet tools/PuzzleBench/bin/Release/net10.0/PuzzleBench.dll --play
+/// PUZZLEBENCH_TRACE=1 PuzzleBench ...    (names every measured frame that allocates)
 /// </code>
-/// Goals: spawn within 16.7 ms; 0 bytes per steady frame.
+/// Goals: spawn within 16.7 ms; 0 bytes per steady frame; in the window, engine / bare ≤ 1.3 while playing.
 /// </summary>
 internal static class Program
 {
@@ -27,6 +38,18 @@ internal static class Program
     private static int Main(string[] args)
     {
         var puzzle = StringArg(args, "--puzzle");
+        if (puzzle is not null && !Tavi.Lumora.Content.Data.Catalogue.Puzzles().Any(p => p.puzzle_name == puzzle))
+        {
+            Console.Error.WriteLine($"PuzzleBench: no puzzle '{puzzle}' in the catalogue; one of: "
+                + string.Join(" ", Tavi.Lumora.Content.Data.Catalogue.Puzzles().Select(p => p.puzzle_name)));
+            return 2;
+        }
+        if (args.Contains("--glass") || args.Contains("--play"))
+        {
+            var settings = new WindowBench.Settings(IntArg(args, "--frames", 150), IntArg(args, "--rounds", 6), IntArg(args, "--warmup", 10),
+                IntArg(args, "--width", 1920), IntArg(args, "--height", 1080), StringArg(args, "--screenshot"), args.Contains("--profile"));
+            return WindowBench.Run(args.Contains("--glass") ? "glass" : "play", puzzle ?? "SIBERAN", settings);
+        }
         if (StringArg(args, "--shots") is { } dir) return Shots(dir, puzzle ?? "ZORLAN");
         if (args.Length >= 4 && args[0] == "--shot")
             return Shot(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3], puzzle ?? "ZORLAN");

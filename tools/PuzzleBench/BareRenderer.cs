@@ -1,0 +1,366 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineBloom = Tavi.Engine.Rendering.Bloom;
+using EngineFilter = Tavi.Engine.Rendering.FilterMode;
+using EngineMesh = Tavi.Engine.Rendering.Mesh;
+using EngineTexture2D = Tavi.Engine.Rendering.Texture2D;
+using EngineWrap = Tavi.Engine.Rendering.WrapMode;
+using RL = Raylib_cs.Raylib;
+using ShaderLibrary = Tavi.Engine.Rendering.ShaderLibrary;
+
+namespace PuzzleBench;
+
+/// <summary>
+/// Draws recorded frames with raylib's own calls and nothing of the engine: every mesh uploaded
+/// once with <c>UploadMesh</c> (the same positions, uvs, colours and indices), one default
+/// material per image (raylib's default shader, the same pictures, filters and wrap), and per
+/// step one <c>DrawMesh</c> with the recorded model-view-projection matrix. Cameras' clears become
+/// colour or depth clears, depth writes and blending follow opaque or blended, the background is
+/// one full-target quad. The image modes draw into an off-screen image of the game's scaled size
+/// and bring it to the window plainly or through the engine's own bloom programs, one quad per
+/// pass. It runs none of the game's glass, gloss or clock shaders, no interface or text, no game code.
+/// </summary>
+internal sealed unsafe class BareRenderer : IDisposable
+{
+    private readonly DrawRecorder _recorder;
+    private readonly Raylib_cs.Mesh[] _meshes;
+    private readonly Raylib_cs.Texture2D[] _textures;
+    private readonly Material[] _materials;
+    private readonly Raylib_cs.Mesh _quad;
+    private readonly int _screenW;
+    private readonly int _screenH;
+    private RenderTexture2D _target;
+    private RenderTexture2D _bloomA;
+    private RenderTexture2D _bloomB;
+    private Shader _prefilter;
+    private Shader _blur;
+    private Shader _combine;
+    private int _blurDirection;
+    private Material _plainMaterial;
+    private Material _prefilterMaterial;
+    private Material _blurMaterial;
+    private Material _combineMaterial;
+    private readonly int _iterations;
+    private bool _disposed;
+
+    public BareRenderer(DrawRecorder recorder, int imageWidth, int imageHeight, EngineBloom bloom, int screenWidth, int screenHeight)
+    {
+        _recorder = recorder;
+        _screenW = screenWidth;
+        _screenH = screenHeight;
+
+        _textures = new Raylib_cs.Texture2D[recorder.Textures.Count + 1];
+        _materials = new Material[_textures.Length];
+        for (var i = 0; i < _textures.Length; i++)
+        {
+            _textures[i] = i < recorder.Textures.Count ? Upload(recorder.Textures[i]) : White();
+            _materials[i] = RL.LoadMaterialDefault();
+            RL.SetMaterialTexture(ref _materials[i], MaterialMapIndex.Albedo, _textures[i]);
+        }
+        _meshes = new Raylib_cs.Mesh[recorder.Meshes.Count];
+        for (var i = 0; i < _meshes.Length; i++) _meshes[i] = Upload(recorder.Meshes[i]);
+        _quad = Upload(EngineMesh.CreateQuad(2f, 2f, "full target"));
+
+        _target = RL.LoadRenderTexture(imageWidth, imageHeight);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        var down = Math.Max(1, bloom.Downsample);
+        int w = Math.Max(1, imageWidth / down), h = Math.Max(1, imageHeight / down);
+        _bloomA = RL.LoadRenderTexture(w, h);
+        _bloomB = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(_bloomA.Texture, TextureFilter.Bilinear);
+        RL.SetTextureFilter(_bloomB.Texture, TextureFilter.Bilinear);
+        // Off-screen images clamp at their edges, as the engine's do (raylib makes them repeat, a slower way to sample here).
+        foreach (var t in new[] { _target.Texture, _bloomA.Texture, _bloomB.Texture }) RL.SetTextureWrap(t, TextureWrap.Clamp);
+        _iterations = Math.Max(1, bloom.Iterations);
+
+        // The engine's own bloom programs, so both sides do the same work per pixel after the scene.
+        _prefilter = Load(EngineBloom.PrefilterShader);
+        _blur = Load(EngineBloom.BlurShader);
+        _combine = Load(EngineBloom.CombineShader);
+        var texel = new Vector4(1f / imageWidth, 1f / imageHeight, imageWidth, imageHeight);
+        Set(_prefilter, "_TexelSize", &texel, ShaderUniformDataType.Vec4);
+        var threshold = bloom.Threshold;
+        Set(_prefilter, "_Threshold", &threshold, ShaderUniformDataType.Float);
+        var knee = Math.Max(0.0001f, bloom.SoftKnee);
+        Set(_prefilter, "_Knee", &knee, ShaderUniformDataType.Float);
+        var intensity = bloom.Intensity;
+        Set(_combine, "_Intensity", &intensity, ShaderUniformDataType.Float);
+        _blurDirection = RL.GetShaderLocation(_blur, "_Direction");
+        // raylib binds a material's maps to the samplers its shader names in these slots.
+        _prefilter.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(_prefilter, "_MainTex");
+        _blur.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(_blur, "_MainTex");
+        _combine.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(_combine, "_MainTex");
+        _combine.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(_combine, "_BloomTex");
+        _plainMaterial = RL.LoadMaterialDefault();
+        _prefilterMaterial = PassMaterial(_prefilter);
+        _blurMaterial = PassMaterial(_blur);
+        _combineMaterial = PassMaterial(_combine);
+    }
+
+    public int ImageWidth => _target.Texture.Width;
+    public int ImageHeight => _target.Texture.Height;
+
+    /// <summary>One whole frame (begin to present) of recorded frame <paramref name="frame"/>; with <paramref name="screenshot"/>, saves it.</summary>
+    public void Frame(BareMode mode, int frame, string? screenshot = null)
+    {
+        var ops = _recorder.Frame(frame % _recorder.Frames);
+        RL.BeginDrawing();
+        // The engine clears the window at the start of every frame too.
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (mode == BareMode.Screen) Draw(ops);
+        else
+        {
+            Bind(_target);
+            Draw(ops);
+            // The passes after the scene replace what they cover, as the engine's image passes do: no blending.
+            Rlgl.DisableColorBlend();
+            if (mode == BareMode.Image) Pass(_plainMaterial, _target.Texture, null);
+            else Bloom();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        if (screenshot is not null) Save(screenshot);
+        RL.EndDrawing();
+    }
+
+    private void Draw(ReadOnlySpan<DrawOp> ops)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // Blends keep "over" in the alpha channel too, so an off-screen image stays opaque where it is covered.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        // Meshes are double-sided in the engine; raylib culls back faces unless told otherwise.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        var depthWrites = true;
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        foreach (ref readonly var op in ops)
+        {
+            switch (op.Kind)
+            {
+                case DrawOpKind.ClearColor:
+                    if (!depthWrites) Rlgl.EnableDepthMask();
+                    depthWrites = true;
+                    Rlgl.DisableColorBlend();
+                    var c = op.Color;
+                    Rlgl.ClearColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                    Rlgl.ClearScreenBuffers();
+                    break;
+                case DrawOpKind.ClearDepth:
+                    if (!depthWrites) Rlgl.EnableDepthMask();
+                    depthWrites = true;
+                    Rlgl.DisableColorBlend();
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
+                    break;
+                case DrawOpKind.Mesh:
+                    if (depthWrites == op.Blended)
+                    {
+                        // Opaque: depth writes, no blending; blended: the other way round, as the engine draws them.
+                        depthWrites = !op.Blended;
+                        if (depthWrites)
+                        {
+                            Rlgl.EnableDepthMask();
+                            Rlgl.DisableColorBlend();
+                        }
+                        else
+                        {
+                            Rlgl.DisableDepthMask();
+                            Rlgl.EnableColorBlend();
+                        }
+                    }
+                    RL.DrawMesh(_meshes[op.Mesh], _materials[TextureSlot(op.Texture)], Matrix4x4.Transpose(op.ModelViewProjection));
+                    break;
+                case DrawOpKind.Image:
+                    Rlgl.DisableDepthTest();
+                    Rlgl.EnableColorBlend();
+                    RL.DrawMesh(_quad, _materials[TextureSlot(op.Texture)], Matrix4x4.Identity);
+                    Rlgl.EnableDepthTest();
+                    // Leaves the state as after a blended draw.
+                    if (depthWrites)
+                    {
+                        depthWrites = false;
+                        Rlgl.DisableDepthMask();
+                    }
+                    break;
+            }
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    private int TextureSlot(int texture) => texture < 0 ? _textures.Length - 1 : texture;
+
+    private void Bloom()
+    {
+        var a = _bloomA;
+        var b = _bloomB;
+        Pass(_prefilterMaterial, _target.Texture, a);
+        var horizontal = new Vector2(1f / a.Texture.Width, 0f);
+        var vertical = new Vector2(0f, 1f / a.Texture.Height);
+        for (var i = 0; i < _iterations; i++)
+        {
+            RL.SetShaderValue(_blur, _blurDirection, &horizontal, ShaderUniformDataType.Vec2);
+            Pass(_blurMaterial, a.Texture, b);
+            RL.SetShaderValue(_blur, _blurDirection, &vertical, ShaderUniformDataType.Vec2);
+            Pass(_blurMaterial, b.Texture, a);
+        }
+        _combineMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = a.Texture;
+        Pass(_combineMaterial, _target.Texture, null);
+    }
+
+    /// <summary>
+    /// One full-target pass: a static quad mesh drawn at once with the material's shader, the way the
+    /// engine draws its image passes, so the two differ in what leads up to the draw and not in
+    /// the draw (raylib's batched texture drawing would refill a vertex buffer for every pass).
+    /// </summary>
+    private void Pass(Material material, Raylib_cs.Texture2D source, RenderTexture2D? destination)
+    {
+        if (destination is { } d) Bind(d);
+        else
+        {
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        }
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = source;
+        RL.DrawMesh(_quad, material, Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    /// <summary>
+    /// Draws into <paramref name="target"/> from now on: straight from image to image, as the engine
+    /// switches (raylib's texture mode goes back to the window after every image; the engine does not).
+    /// </summary>
+    private static void Bind(RenderTexture2D target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.Viewport(0, 0, target.Texture.Width, target.Texture.Height);
+    }
+
+    private static void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+    }
+
+    private static Shader Load(string name)
+    {
+        var source = ShaderLibrary.Find(name) ?? throw new InvalidOperationException($"shader {name} is not registered");
+        var shader = RL.LoadShaderFromMemory(source.VertexSource, source.FragmentSource);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"shader {name} does not compile");
+        return shader;
+    }
+
+    private static Material PassMaterial(Shader shader)
+    {
+        var m = RL.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    private static void Set(Shader shader, string name, void* value, ShaderUniformDataType type) =>
+        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, type);
+
+    private static Raylib_cs.Texture2D White()
+    {
+        var white = stackalloc uint[1];
+        white[0] = 0xFFFFFFFF;
+        var id = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        return new Raylib_cs.Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private static Raylib_cs.Texture2D Upload(EngineTexture2D t)
+    {
+        // Bottom row first, as the engine uploads: uv (0, 0) is the image's bottom-left on both sides.
+        var row = t.Width * 4;
+        var flipped = new byte[t.Pixels.Length];
+        for (var y = 0; y < t.Height; y++) Array.Copy(t.Pixels, y * row, flipped, (t.Height - 1 - y) * row, row);
+        fixed (byte* p = flipped)
+        {
+            var id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            var tex = new Raylib_cs.Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetTextureFilter(tex, t.Filter == EngineFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            RL.SetTextureWrap(tex, t.Wrap == EngineWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    private static Raylib_cs.Mesh Upload(EngineMesh m)
+    {
+        var v = m.VertexData;
+        var uv = m.UvData;
+        var colors = m.ColorData;
+        var tris = m.TriangleData;
+        // Past 16-bit indices the engine draws the triangles unindexed; so does this.
+        var indexed = v.Length <= ushort.MaxValue + 1;
+        var count = indexed ? v.Length : tris.Length;
+        var mesh = new Raylib_cs.Mesh
+        {
+            VertexCount = count,
+            TriangleCount = tris.Length / 3,
+            // raylib's allocator: UnloadMesh frees these with it. DrawMesh draws indexed only while Indices is set.
+            Vertices = (float*)RL.MemAlloc((uint)(count * 12)),
+            TexCoords = (float*)RL.MemAlloc((uint)(count * 8)),
+            Colors = (byte*)RL.MemAlloc((uint)(count * 4)),
+            Indices = indexed ? (ushort*)RL.MemAlloc((uint)(tris.Length * 2)) : null,
+        };
+        for (var k = 0; k < count; k++)
+        {
+            var i = indexed ? k : tris[k];
+            mesh.Vertices[k * 3] = v[i].X;
+            mesh.Vertices[k * 3 + 1] = v[i].Y;
+            mesh.Vertices[k * 3 + 2] = v[i].Z;
+            var t = uv.Length == v.Length ? uv[i] : Vector2.Zero;
+            mesh.TexCoords[k * 2] = t.X;
+            mesh.TexCoords[k * 2 + 1] = t.Y;
+            var c = colors.Length == v.Length ? colors[i] : Tavi.Engine.Rendering.Color.White;
+            mesh.Colors[k * 4] = ToByte(c.R);
+            mesh.Colors[k * 4 + 1] = ToByte(c.G);
+            mesh.Colors[k * 4 + 2] = ToByte(c.B);
+            mesh.Colors[k * 4 + 3] = ToByte(c.A);
+        }
+        if (indexed)
+            for (var i = 0; i < tris.Length; i++) mesh.Indices[i] = (ushort)tris[i];
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var m in _meshes) RL.UnloadMesh(m);
+        RL.UnloadMesh(_quad);
+        foreach (var t in _textures) RL.UnloadTexture(t);
+        // The materials share those images and raylib's default shader: only their map arrays are theirs.
+        foreach (var m in _materials) RL.MemFree(m.Maps);
+        foreach (var m in new[] { _plainMaterial, _prefilterMaterial, _blurMaterial, _combineMaterial }) RL.MemFree(m.Maps);
+        RL.UnloadRenderTexture(_target);
+        RL.UnloadRenderTexture(_bloomA);
+        RL.UnloadRenderTexture(_bloomB);
+        RL.UnloadShader(_prefilter);
+        RL.UnloadShader(_blur);
+        RL.UnloadShader(_combine);
+    }
+}

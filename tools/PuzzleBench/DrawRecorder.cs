@@ -1,0 +1,199 @@
+using System.Numerics;
+using Tavi.Engine;
+using Tavi.Engine.Rendering;
+using Tavi.Engine.UI;
+
+namespace PuzzleBench;
+
+/// <summary>
+/// Writes down what the engine draws in each frame, camera by camera, for the bare loop to draw
+/// the same: the renderers each camera culls and the order it draws them in (the renderer's own
+/// rules, repeated here because its draw list is not reachable from outside), each as a mesh, one
+/// image of its material and its model-view-projection matrix, plus the cameras' clears and the
+/// full-screen background image. Recording allocates; it runs in frames that are not measured.
+/// </summary>
+internal sealed class DrawRecorder
+{
+    private static readonly int[] ImageIds =
+    [
+        Material.PropertyToID("_MainTex"), Material.PropertyToID("_MAINTEX"), Material.PropertyToID("_GLASS"),
+    ];
+
+    private readonly Dictionary<Mesh, int> _meshIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture2D, int> _textureIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> _firstVersions = new();
+    private readonly List<DrawOp> _ops = new();
+    private readonly List<int> _frameStarts = new();
+    private readonly List<Item> _items = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly Camera? _backgroundCamera;
+    private readonly RawImage? _background;
+
+    private struct Item
+    {
+        public int Mesh;
+        public int Texture;
+        public bool Blended;
+        public Matrix4x4 Mvp;
+        public float Depth;
+        public int Queue;
+        public int SortingOrder;
+        public int Serial;
+        public int MaterialHash;
+        public int Index;
+    }
+
+    public DrawRecorder(Camera? backgroundCamera, RawImage? background)
+    {
+        _backgroundCamera = backgroundCamera;
+        _background = background;
+    }
+
+    public List<Mesh> Meshes { get; } = new();
+    public List<Texture2D> Textures { get; } = new();
+    public int Frames => _frameStarts.Count;
+    public int OpCount => _ops.Count;
+
+    /// <summary>The steps of recorded frame <paramref name="frame"/>.</summary>
+    public ReadOnlySpan<DrawOp> Frame(int frame)
+    {
+        var start = _frameStarts[frame];
+        var end = frame + 1 < _frameStarts.Count ? _frameStarts[frame + 1] : _ops.Count;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ops)[start..end];
+    }
+
+    /// <summary>Meshes whose vertices changed while recording (the bare loop draws them as they were last).</summary>
+    public int ChangedMeshes()
+    {
+        var n = 0;
+        for (var i = 0; i < Meshes.Count; i++)
+            if (Meshes[i].Version != _firstVersions[i]) n++;
+        return n;
+    }
+
+    /// <summary>Mesh steps in recorded frame <paramref name="frame"/>.</summary>
+    public int MeshDraws(int frame)
+    {
+        var n = 0;
+        foreach (var op in Frame(frame))
+            if (op.Kind == DrawOpKind.Mesh) n++;
+        return n;
+    }
+
+    /// <summary>Writes down the frame the engine has just drawn (call right after it).</summary>
+    public void Capture(Runtime runtime)
+    {
+        _frameStarts.Add(_ops.Count);
+        _cameras.Clear();
+        foreach (var c in runtime.Set<Camera>().Items)
+            if (c.PixelRect.Width > 0 && c.PixelRect.Height > 0) _cameras.Add(c);
+        // Stable by depth, as the renderer orders its cameras.
+        var ordered = _cameras.OrderBy(c => c.Depth).ToList();
+        var renderers = runtime.Set<MeshRenderer>().Items;
+        foreach (var camera in ordered)
+        {
+            switch (camera.ClearFlags)
+            {
+                case CameraClearFlags.SolidColor:
+                    _ops.Add(new DrawOp { Kind = DrawOpKind.ClearColor, Color = Pack(camera.BackgroundColor) });
+                    break;
+                case CameraClearFlags.DepthOnly:
+                    _ops.Add(new DrawOp { Kind = DrawOpKind.ClearDepth });
+                    break;
+            }
+            Collect(camera, renderers);
+            foreach (var item in _items)
+                _ops.Add(new DrawOp { Kind = DrawOpKind.Mesh, Mesh = item.Mesh, Texture = item.Texture, Blended = item.Blended, ModelViewProjection = item.Mvp });
+            // Its canvas is drawn after its meshes, in the same pass.
+            if (ReferenceEquals(camera, _backgroundCamera) && _background is { IsActiveAndEnabled: true, Texture: { } image })
+                _ops.Add(new DrawOp { Kind = DrawOpKind.Image, Texture = TextureIndex(image), Blended = true });
+        }
+    }
+
+    private void Collect(Camera camera, IReadOnlyList<MeshRenderer> renderers)
+    {
+        _items.Clear();
+        var view = camera.ViewMatrix;
+        var viewProjection = view * camera.ProjectionMatrix;
+        var halfW = camera.HalfWidth;
+        var halfH = camera.OrthographicSize;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!camera.Culls(r.GameObject.Layer)) continue;
+            var material = r.Material;
+            var mesh = r.Mesh;
+            if (material is null || mesh is null || mesh.TriangleData.Length == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            var box = mesh.Bounds.Transformed(model * view);
+            if (box.Max.X < -halfW || box.Min.X > halfW || box.Max.Y < -halfH || box.Min.Y > halfH
+                || box.Max.Z < camera.NearClip || box.Min.Z > camera.FarClip) continue;
+            var shader = material.ShaderSource ?? ShaderLibrary.Find(ShaderLibrary.UnlitTransparent)!;
+            _items.Add(new Item
+            {
+                Mesh = MeshIndex(mesh),
+                Texture = ImageOf(material, shader) is { } t ? TextureIndex(t) : -1,
+                Blended = shader.Blend != ShaderBlend.Opaque,
+                Mvp = model * viewProjection,
+                Depth = box.Center.Z,
+                Queue = material.RenderQueue,
+                SortingOrder = r.SortingOrder,
+                Serial = shader.Serial,
+                MaterialHash = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material),
+                Index = i,
+            });
+        }
+        _items.Sort(Compare);
+    }
+
+    private static int Compare(Item a, Item b)
+    {
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        if (RenderQueues.IsTransparent(a.Queue))
+        {
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+        }
+        else
+        {
+            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+            if (a.Serial != b.Serial) return a.Serial.CompareTo(b.Serial);
+            if (a.MaterialHash != b.MaterialHash) return a.MaterialHash.CompareTo(b.MaterialHash);
+        }
+        return a.Index.CompareTo(b.Index);
+    }
+
+    /// <summary>The picture a plain textured draw of this material shows: its main image, else its first image.</summary>
+    private static Texture2D? ImageOf(Material material, ShaderSource shader)
+    {
+        foreach (var id in ImageIds)
+            if (material.GetTexture(id) is Texture2D t) return t;
+        foreach (var p in shader.Properties)
+            if (p.Type == ShaderPropertyType.Texture && material.GetTexture(p.Id) is Texture2D t) return t;
+        return null;
+    }
+
+    private int MeshIndex(Mesh mesh)
+    {
+        if (_meshIndex.TryGetValue(mesh, out var i)) return i;
+        i = Meshes.Count;
+        Meshes.Add(mesh);
+        _firstVersions.Add(mesh.Version);
+        _meshIndex[mesh] = i;
+        return i;
+    }
+
+    private int TextureIndex(Texture2D texture)
+    {
+        if (_textureIndex.TryGetValue(texture, out var i)) return i;
+        i = Textures.Count;
+        Textures.Add(texture);
+        _textureIndex[texture] = i;
+        return i;
+    }
+
+    private static uint Pack(Color c) =>
+        Byte(c.R) | ((uint)Byte(c.G) << 8) | ((uint)Byte(c.B) << 16) | ((uint)Byte(c.A) << 24);
+
+    private static uint Byte(float v) => (uint)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

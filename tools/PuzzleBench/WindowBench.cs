@@ -1,0 +1,363 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tavi.Engine.Raylib;
+using Tavi.Engine.Rendering;
+using Tavi.Lumora.Globals;
+using Tavi.Lumora.Puzzle;
+
+namespace PuzzleBench;
+
+/// <summary>
+/// Frame times of the puzzle screen in a real window against a bare raylib loop drawing the same
+/// meshes and images, in one window and one run. What the engine draws is recorded frame by frame
+/// (untimed) and the bare loop replays it; then engine and bare blocks alternate, in three pairs:
+/// both through the game's scaled image and its bloom, both through the image with a plain
+/// magnification, and both straight to the window. The engine's frame is the whole runtime frame
+/// (routing, every component's updates, cameras, effects, interface, present); the input is
+/// scripted into the runtime as the headless measurements do, so the host's polling of the real
+/// mouse is left out.
+/// </summary>
+internal sealed class WindowBench : IDisposable
+{
+    public sealed record Settings(int Frames, int Rounds, int Warmup, int Width, int Height, string? Screenshot, bool Profile);
+
+    private enum Presentation { Bloom, Image, Screen }
+
+    private static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
+    // Names the frames that allocate (the trace itself costs time: figures taken with it are not comparable).
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("PUZZLEBENCH_TRACE") is not null;
+
+    private readonly Settings _settings;
+    private readonly RaylibHost _host;
+    private readonly string _data;
+    private readonly BenchWorld _world;
+    private long _last;
+    private bool _fresh = true;
+
+    private WindowBench(string id, Settings settings)
+    {
+        _settings = settings;
+        App.ApplySettingsByAspect(App.ResolveAspectRange((float)settings.Width / settings.Height));
+        _data = Path.Combine(Path.GetTempPath(), "puzzlebench-" + Environment.ProcessId);
+        _host = new RaylibHost(new RaylibHostOptions
+        {
+            DataDirectory = _data,
+            Width = settings.Width,
+            Height = settings.Height,
+            Title = "PuzzleBench",
+            VSync = false,
+            TargetFrameRate = 0,
+            LogToConsole = false,
+            LogFileName = null,
+            Audio = false,
+        });
+        try
+        {
+            _world = new BenchWorld(_host.Runtime, id, paintArt: true, present: true);
+            _world.Start(_host.Runtime, EngineFrame);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+        // Nothing may pace the engine's frames: the bare loop has no cap either.
+        _host.Display.VSync = false;
+        _host.Display.TargetFrameRate = 0;
+    }
+
+    public static int Run(string mode, string id, Settings settings)
+    {
+        if (!RaylibHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine($"PuzzleBench --{mode} needs a display (run it under xvfb-run).");
+            return 2;
+        }
+        using var bench = new WindowBench(id, settings);
+        return mode == "glass" ? bench.Glass(id) : bench.Play(id);
+    }
+
+    // ---- the two modes ----
+
+    private int Glass(string id)
+    {
+        var puzzle = _world.Puzzle;
+        puzzle.SpawnPuzzle(id);
+        puzzle.ActivatePuzzle();
+        Steps(90);
+        // Finished: every piece in its place, the completion played out (zoom, blocks, shines settled).
+        foreach (var f in puzzle.AllFragments().ToList()) f.StickToClock(true);
+        Steps(300);
+        Console.WriteLine($"puzzle {id}: {puzzle.AllFragments().Count} fragments, all stuck; {Scene()}");
+        Phase("finished glass", "glass", () => { }, () => true, goal: null);
+        return 0;
+    }
+
+    private int Play(string id)
+    {
+        var puzzle = _world.Puzzle;
+        // A long stack on each needle, so scrolling wraps round.
+        _world.Env.options!.SetRemoveSideDials(true);
+        puzzle.SpawnPuzzle(id);
+        puzzle.ActivatePuzzle();
+        Steps(120);
+        Console.WriteLine($"puzzle {id}: {puzzle.AllFragments().Count} fragments, {puzzle.needles.Count(n => n.Fragments.Count > 0)} needles in use; {Scene()}");
+
+        var input = _host.Runtime.Input;
+        var camera = puzzle.puzzleCamera!;
+        Vector2 Screen(Vector3 w)
+        {
+            var s = camera.WorldToScreenPoint(w);
+            return new Vector2(s.X, s.Y);
+        }
+
+        // (a) One fragment lifted, the pointer circling.
+        var needle = puzzle.needles[0];
+        var f = needle.Fragments.OrderBy(x => MathF.Abs(x.Transform.Position.Y)).First();
+        var at = Screen(f.Transform.Find(f.GetName() + "_handle")!.Position);
+        input.SetPointer(at);
+        input.SetMouseButton(0, true);
+        Steps(1);
+        input.SetPointer(at + new Vector2(20f, 0f));
+        Steps(41);
+        var centre = input.PointerPosition;
+        var frame = 0;
+        var dragOk = Phase("drag (fragment held, pointer circling)", "drag", () =>
+        {
+            var a = frame++ * 0.05f;
+            input.SetPointer(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 150f);
+        }, () => f.IsDragging() && !f.IsBooming(), goal: 1.3);
+
+        // The drop misses; the piece flies back.
+        input.SetPointer(centre + new Vector2(400f, 300f));
+        Steps(1);
+        input.SetMouseButton(0, false);
+        Steps(90);
+
+        // (b) A steep swipe that starts on a fragment scrolls the needle, up and down, wrapping.
+        var g = needle.Fragments.OrderBy(x => MathF.Abs(x.Transform.Position.Y)).First();
+        at = Screen(g.Transform.Find(g.GetName() + "_handle")!.Position);
+        input.SetPointer(at);
+        input.SetMouseButton(0, true);
+        Steps(1);
+        input.SetPointer(at + new Vector2(1f, 30f));
+        Steps(1);
+        var scrollFrame = 0;
+        var scrollOk = Phase("needle drag (wrapping)", "scroll", () =>
+        {
+            var dy = (scrollFrame++ / 120) % 2 == 0 ? 9f : -9f;
+            input.SetPointer(input.PointerPosition + new Vector2(0f, dy));
+        }, () => needle.IsScrollDragActive, goal: 1.3);
+        input.SetMouseButton(0, false);
+        Steps(1);
+        return dragOk && scrollOk ? 0 : 1;
+    }
+
+    // ---- one measured phase ----
+
+    /// <summary>Records, then times engine and bare blocks in turn; prints the figures. False when the scene left the measured state.</summary>
+    private bool Phase(string title, string tag, Action script, Func<bool> valid, double? goal)
+    {
+        var runtime = _host.Runtime;
+        var parts = _world.Parts;
+        var recorder = new DrawRecorder(parts.BackgroundCamera, parts.Handler.backround_profile);
+        Present(Presentation.Bloom);
+        for (var i = 0; i < _settings.Frames; i++)
+        {
+            script();
+            EngineFrame();
+            recorder.Capture(runtime);
+        }
+
+        var image = Tavi.Libraries.CustomRenderTarget.Tex()!;
+        var bloom = _world.Env.custom_rt!.GetComponent<Bloom>()!;
+        using var bare = new BareRenderer(recorder, image.Width, image.Height, bloom, _settings.Width, _settings.Height);
+
+        void Engine(int _)
+        {
+            script();
+            EngineFrame();
+        }
+        var variants = new List<Variant>
+        {
+            new("engine  image + bloom", true, () => Present(Presentation.Bloom), Engine, valid),
+            new("bare    image + bloom", false, () => { }, i => bare.Frame(BareMode.ImageBloom, i)),
+            new("engine  image + blit", true, () => Present(Presentation.Image), Engine, valid),
+            new("bare    image + blit", false, () => { }, i => bare.Frame(BareMode.Image, i)),
+            new("engine  to the window", true, () => Present(Presentation.Screen), Engine, valid),
+            new("bare    to the window", false, () => { }, i => bare.Frame(BareMode.Screen, i)),
+        };
+        var pairs = variants.Count;
+        if (_settings.Profile)
+        {
+            // Where the engine's time goes: the same frame without the interface, and without the shine sweeps.
+            var canvas = parts.Canvas.GameObject;
+            variants.Add(new("engine  no interface", true, () =>
+            {
+                Present(Presentation.Bloom);
+                canvas.SetActive(false);
+            }, Engine, valid, () => canvas.SetActive(true)));
+            var shines = new List<Tavi.Lumora.VFX.ShineVFX>();
+            variants.Add(new("engine  shines stopped", true, () =>
+            {
+                Present(Presentation.Bloom);
+                shines.Clear();
+                foreach (var root in runtime.Scenes.AllRoots())
+                foreach (var shine in root.GetComponentsInChildren<Tavi.Lumora.VFX.ShineVFX>(false))
+                    if (shine.Enabled)
+                    {
+                        shine.Enabled = false;
+                        shines.Add(shine);
+                    }
+            }, Engine, valid, () =>
+            {
+                foreach (var shine in shines) shine.Enabled = true;
+            }));
+        }
+        var draws = new Dictionary<Variant, int>();
+        Measure(variants, v => draws[v] = _host.Graphics.DrawCalls);
+        Present(Presentation.Bloom);
+
+        var meshDraws = Enumerable.Range(0, recorder.Frames).Select(recorder.MeshDraws).ToArray();
+        Console.WriteLine();
+        Console.WriteLine(string.Create(Ci, $"{title}: {_settings.Width}x{_settings.Height} window, scaled image {image.Width}x{image.Height}, no vsync, no frame cap; {_settings.Rounds} rounds of {_settings.Frames} frames per variant, alternating, {_settings.Warmup} unmeasured frames before each block"));
+        Console.WriteLine(string.Create(Ci, $"  recorded {recorder.Frames} engine frames: {meshDraws.Min()}..{meshDraws.Max()} mesh draws per frame (median {Variant.MedianOf(meshDraws.Select(d => (double)d)):F0}), {recorder.Meshes.Count} meshes ({recorder.ChangedMeshes()} changed while recording), {recorder.Textures.Count} images"));
+        foreach (var v in variants)
+        {
+            var extra = v.Engine
+                ? string.Create(Ci, $"  {draws[v],4} engine draws, {(double)v.Bytes / v.Frames,6:F1} bytes/frame, {v.Collections} gen-0 GCs{(v.StateKept ? "" : "  [state not as intended]")}")
+                : "";
+            Console.WriteLine(string.Create(Ci, $"  {v.Name,-24} mean {v.Mean,7:F3} ms  median {v.Median,7:F3} ms  ({1000 / v.Mean,5:F0} fps){extra}"));
+        }
+        var ok = true;
+        for (var p = 0; p < pairs; p += 2)
+        {
+            var e = variants[p];
+            var b = variants[p + 1];
+            // Each round's ratio of its two blocks' median frames: a burst of load from elsewhere moves a median less than a mean.
+            var perRound = Enumerable.Range(0, _settings.Rounds).Select(r => e.BlockMedian(r) / b.BlockMedian(r)).ToArray();
+            var median = Variant.MedianOf(perRound);
+            var verdict = goal is { } gl ? (median <= gl ? $"  (goal <= {gl.ToString(Ci)}: ok)" : $"  (goal <= {gl.ToString(Ci)}: MISSED)") : "";
+            Console.WriteLine(string.Create(Ci, $"  ratio {e.Name[8..],-16} per round {string.Join(" ", perRound.Select(x => x.ToString("F3", Ci)))}  median {median:F3}  (means of all frames {e.Mean / b.Mean:F3}){verdict}"));
+            ok &= e.StateKept;
+        }
+        var bytes = variants.Where(v => v.Engine).Sum(v => v.Bytes);
+        var frames = variants.Where(v => v.Engine).Sum(v => v.Frames);
+        Console.WriteLine(string.Create(Ci, $"  alloc  {(double)bytes / frames:F1} managed bytes per steady engine frame over {frames} frames (goal 0) {(bytes == 0 ? "ok" : "MISSED")}"));
+
+        if (_settings.Screenshot is { } stem)
+        {
+            // Each side with and without the bloom, so its effect can be compared too.
+            var written = new List<string>();
+            foreach (var (presentation, mode, suffix) in new[] { (Presentation.Bloom, BareMode.ImageBloom, ""), (Presentation.Image, BareMode.Image, "-plain") })
+            {
+                var engineShot = Path.GetFullPath($"{stem}-{tag}-engine{suffix}.png");
+                var bareShot = Path.GetFullPath($"{stem}-{tag}-bare{suffix}.png");
+                Present(presentation);
+                _host.Graphics.ScreenshotPath = engineShot;
+                _host.Graphics.CaptureNextFrame = true;
+                script();
+                EngineFrame();
+                _host.Graphics.ScreenshotPath = null;
+                bare.Frame(mode, recorder.Frames - 1, bareShot);
+                written.Add(engineShot);
+                written.Add(bareShot);
+            }
+            Present(Presentation.Bloom);
+            Console.WriteLine($"  pictures (bare: the last recorded frame): {string.Join(", ", written)}");
+        }
+        if (_host.Display.TargetFrameRate != 0 || _host.Display.VSync)
+            Console.WriteLine("  WARNING: something capped the engine's frame rate while measuring; its figures are not comparable.");
+        return ok;
+    }
+
+    /// <summary>
+    /// Warms every variant once, then runs the rounds: each variant's block in turn. The warm pass
+    /// outlasts the renderer's sweep of unused images (every 120 frames), so the first calls that
+    /// free them (which allocate once, in the bindings) fall outside the measured frames.
+    /// </summary>
+    private void Measure(List<Variant> variants, Action<Variant> afterBlock)
+    {
+        foreach (var v in variants) Block(v, Math.Max(250, _settings.Warmup), new double[_settings.Frames], -1);
+        for (var r = 0; r < _settings.Rounds; r++)
+        {
+            foreach (var v in variants)
+            {
+                var ms = new double[_settings.Frames];
+                var (bytes, collections) = Block(v, _settings.Warmup, ms, r);
+                v.Bytes += bytes;
+                v.Collections += collections;
+                v.Frames += ms.Length;
+                v.Blocks.Add(ms);
+                v.StateKept &= v.Valid();
+                afterBlock(v);
+            }
+        }
+    }
+
+    /// <summary>One block: its set-up, unmeasured frames, then one frame per slot of <paramref name="ms"/>, timed.</summary>
+    // Optimised from the first call: no tier-up or on-stack replacement in the middle of a block.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private (long Bytes, int Collections) Block(Variant v, int warmup, double[] ms, int round)
+    {
+        v.Begin();
+        _fresh = true;
+        for (var i = 0; i < warmup; i++) v.Frame(v.Counter++);
+        var gc = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var last = Stopwatch.GetTimestamp();
+        for (var i = 0; i < ms.Length; i++)
+        {
+            var b0 = Trace ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            v.Frame(v.Counter++);
+            if (Trace && v.Engine && GC.GetAllocatedBytesForCurrentThread() - b0 is > 0 and var b)
+                Console.WriteLine($"  trace {v.Name}: round {round} frame {i} (graphics frame {_host.Graphics.FrameCount}) allocated {b} bytes");
+            var now = Stopwatch.GetTimestamp();
+            ms[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (Trace && v.Engine && bytes > 0) Console.WriteLine($"  trace {v.Name}: round {round} allocated {bytes} bytes in its block");
+        var collections = GC.CollectionCount(0) - gc;
+        v.End();
+        return (v.Engine ? bytes : 0, collections);
+    }
+
+    // ---- the engine's side ----
+
+    /// <summary>One runtime frame with the real time since the last one (a sixtieth after a pause for the bare loop).</summary>
+    private void EngineFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var dt = _fresh ? 1.0 / 60.0 : Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
+        _fresh = false;
+        _last = now;
+        _host.Runtime.RunFrame(dt);
+    }
+
+    private void Steps(int n)
+    {
+        for (var i = 0; i < n; i++) EngineFrame();
+    }
+
+    /// <summary>The game's presentation: through the scaled image with or without bloom, or the cameras straight to the window.</summary>
+    private void Present(Presentation p)
+    {
+        var target = _world.Env.custom_rt!;
+        target.Enabled = p != Presentation.Screen;
+        target.post_fx = p == Presentation.Bloom;
+    }
+
+    private string Scene()
+    {
+        var cameras = _host.Runtime.Set<Camera>().Items.OrderBy(c => c.Depth).Select(c => c.GameObject.Name);
+        return $"cameras {string.Join(", ", cameras)}";
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
