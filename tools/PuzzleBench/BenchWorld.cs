@@ -75,29 +75,8 @@ internal sealed class BenchWorld
             Parts = PuzzleScreen.Build(Screen.Transform, Env);
             ux.puzzle_screen = Screen;
             ux.lobby_screen = lobby;
-            if (present) Env.custom_rt = BuildPresentation(scene);
+            if (present) Env.custom_rt = Tavi.Lumora.Content.Scenes.MainScene.BuildPresentation(scene);
         });
-    }
-
-    /// <summary>The main scene's presentation: every camera into the shared image, one camera in front showing it.</summary>
-    private static CustomRenderTarget BuildPresentation(Scene scene)
-    {
-        foreach (var camera in scene.FindAll<Camera>())
-            camera.GameObject.AddComponent<CustomRenderTargetCamera>();
-        var presentGo = new GameObject("PresentCamera");
-        var present = presentGo.AddComponent<Camera>();
-        present.Depth = 100;
-        present.ClearFlags = CameraClearFlags.DepthOnly;
-        present.CullingMask = 0;
-        presentGo.AddComponent<CustomRenderTargetCamera>();
-        var target = presentGo.AddComponent<CustomRenderTarget>();
-        var bloom = presentGo.AddComponent<Bloom>();
-        bloom.Threshold = 0.75f;
-        bloom.SoftKnee = 0.4f;
-        bloom.Intensity = 0.8f;
-        bloom.Iterations = 3;
-        bloom.Downsample = 2;
-        return target;
     }
 
     // The same puzzle on every run (string hashes change from process to process).

@@ -68,7 +68,7 @@ public static class MainScene
     /// The world cameras draw into the shared scaled image; one camera in front of them all puts
     /// that image on the screen, through the bloom when post-processing is on.
     /// </summary>
-    private static CustomRenderTarget BuildPresentation(Scene scene)
+    public static CustomRenderTarget BuildPresentation(Scene scene)
     {
         foreach (var camera in scene.FindAll<Camera>())
             camera.GameObject.AddComponent<CustomRenderTargetCamera>();
