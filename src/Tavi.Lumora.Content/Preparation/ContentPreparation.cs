@@ -198,21 +198,8 @@ public sealed class ContentPreparation
                 }
             })).ToArray();
             Task.WaitAll(threads);
-            if (!token.IsCancellationRequested && _requests.Count > 0) ReturnFreeMemory();
         });
         return this;
-    }
-
-    /// <summary>
-    /// Painting and decoding the art churn through several times its size in large buffers, and the
-    /// collector keeps what it committed for them, handing it back only gradually as later
-    /// collections come (hardly ever once frames allocate next to nothing): left alone, the
-    /// process holds two to five times its live art after the splash. One blocking collection when
-    /// the work is done, while the splash still shows, gives it back at once (~80 ms here).
-    /// </summary>
-    private static void ReturnFreeMemory()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public void Cancel() => _cancel.Cancel();

@@ -126,8 +126,9 @@ public class App : Component
     public static void CleanupMemory()
     {
         Runtime.TryCurrent?.Resources.UnloadUnused();
-        // Aggressive: the pages freed by art built and dropped since the last transition go back to
-        // the system instead of staying committed to the process (this runs while the screen is black).
+        // Aggressive: painting and decoding the puzzle art at start churn through several times its
+        // size, and a plain collection keeps those pages committed to the process; this one hands them
+        // back to the system (it runs while the screen is black).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
     }
