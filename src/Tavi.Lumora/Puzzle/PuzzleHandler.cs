@@ -347,8 +347,13 @@ public partial class PuzzleHandler : Component
         _fragments.Clear();
         foreach (var n in needles) n.DespawnFragments();
         if (_spawned is not null) DestroyImmediate(_spawned.GameObject);
+        // Nothing of the destroyed copy stays referenced, so its meshes and materials can go
+        // while the lobby shows.
         _spawned_entry_assets = null;
         _spawned = null;
+        _setup = null;
+        _anchors_root = null;
+        ticks = null;
         Env.me?.ux?.active_bums.Clear();
         Log.Info("PuzzleHandler.DespawnPuzzle().finished");
     }

@@ -188,4 +188,28 @@ public class PuzzleSpawnTests
         Assert.True(w.Puzzle.complete_button_block!.ActiveSelf);
         Assert.Equal("4/4", w.Puzzle.progress_indicator_pcnt!.Content);
     }
+
+    [Fact]
+    public void A_despawned_puzzle_is_left_to_the_collector_however_often_it_is_visited()
+    {
+        using var w = World(anchored: 2);
+        var gone = new List<WeakReference>();
+        for (var i = 0; i < 3; i++) gone.Add(Visit(w));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, r => Assert.False(r.IsAlive));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Visit(PuzzleWorld w)
+    {
+        w.Spawn(ID);
+        w.StepSeconds(0.5f);
+        var instance = new WeakReference(w.Puzzle.SpawnedInstance);
+        w.Puzzle.DeactivatePuzzle();
+        w.Puzzle.DespawnPuzzle();
+        w.Step();
+        return instance;
+    }
 }
