@@ -81,6 +81,7 @@ internal static class SaveValidator
     public static List<string> TrustOnly(string text, GameState state)
     {
         var reasons = new List<string>();
+        // The record's reader has taken the text, so it is JSON of the same depth limit.
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (CheckSeal(text, root) is { } seal) reasons.Add(seal);
