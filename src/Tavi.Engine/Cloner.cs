@@ -6,8 +6,9 @@ namespace Tavi.Engine;
 /// <summary>
 /// Deep copy of a hierarchy for instantiation. Objects and components are copied; fields that
 /// point at objects, transforms or components inside the source are re-pointed at their copies;
-/// lists and arrays are copied as containers. Everything else (meshes, materials, profiles) is
-/// shared, as assets are.
+/// lists, arrays and dictionaries are copied as containers (a dictionary keeps its comparer), so a
+/// copy never shares a component's own bookkeeping with its template or its siblings. Everything
+/// else (meshes, materials, profiles) is shared, as assets are.
 /// </summary>
 internal sealed class Cloner
 {
@@ -95,9 +96,23 @@ internal sealed class Cloner
                 foreach (var e in list) copy.Add(map && e is not null ? MapValue(e, e.GetType()) : e);
                 return copy;
             }
+            case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+                return CopyDictionary(dict);
             default:
                 return value;
         }
+    }
+
+    private IDictionary CopyDictionary(IDictionary dict)
+    {
+        var type = dict.GetType();
+        var args = type.GetGenericArguments();
+        var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(dict);
+        var copy = (IDictionary)Activator.CreateInstance(type, dict.Count, comparer)!;
+        bool mapKeys = NeedsElementMap(args[0]), mapValues = NeedsElementMap(args[1]);
+        foreach (DictionaryEntry e in dict)
+            copy[mapKeys ? MapValue(e.Key, e.Key.GetType())! : e.Key] = mapValues && e.Value is not null ? MapValue(e.Value, e.Value.GetType()) : e.Value;
+        return copy;
     }
 
     private static bool NeedsElementMap(Type t) =>

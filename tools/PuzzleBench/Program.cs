@@ -20,7 +20,7 @@ namespace PuzzleBench;
 /// mean and median frame times, the engine / bare ratio per round and its median, and the managed
 /// bytes each engine frame allocates.</para>
 /// <code>
-/// PuzzleBench [--puzzle SIBERAN] [--spawns 30] [--frames 600]
+/// PuzzleBench [--puzzle SIBERAN] [--spawns 30] [--frames 600] [--visits 200]
 /// PuzzleBench --shots DIR [--puzzle ZORLAN]     (needs a display: run under xvfb-run)
 /// PuzzleBench --glass [--puzzle SIBERAN] [--frames 150] [--rounds 6] [--warmup 10]
 ///             [--width 1920] [--height 1080] [--screenshot STEM]   (writes STEM-glass-engine.png, STEM-glass-bare.png, and -plain without bloom)
@@ -29,7 +29,7 @@ namespace PuzzleBench;
 ///   xvfb-run -a -s "-screen 0 2560x2560x24" dotnet tools/PuzzleBench/bin/Release/net10.0/PuzzleBench.dll --play
 /// PUZZLEBENCH_TRACE=1 PuzzleBench ...    (names every measured frame that allocates)
 /// </code>
-/// Goals: spawn within 16.7 ms; 0 bytes per steady frame; in the window, engine / bare ≤ 1.3 while playing.
+/// Goals: spawn within 16.7 ms; 0 bytes per steady frame; nothing left on the heap per visit; in the window, engine / bare ≤ 1.3 while playing.
 /// </summary>
 internal static class Program
 {
@@ -53,12 +53,12 @@ internal static class Program
         if (StringArg(args, "--shots") is { } dir) return Shots(dir, puzzle ?? "ZORLAN");
         if (args.Length >= 4 && args[0] == "--shot")
             return Shot(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3], puzzle ?? "ZORLAN");
-        return Bench(puzzle ?? "SIBERAN", IntArg(args, "--spawns", 30), IntArg(args, "--frames", 600));
+        return Bench(puzzle ?? "SIBERAN", IntArg(args, "--spawns", 30), IntArg(args, "--frames", 600), IntArg(args, "--visits", 200));
     }
 
     // ---- measurements ----
 
-    private static int Bench(string id, int spawns, int frames)
+    private static int Bench(string id, int spawns, int frames, int visits)
     {
         using var host = new HeadlessHost(1920, 1080);
         var world = new BenchWorld(host.Runtime, id, paintArt: true);
@@ -93,6 +93,9 @@ internal static class Program
             host.Step();
         }
         times.Sort();
+        var retained = RetainedPerVisit(host, puzzle, id, visits);
+        puzzle.SpawnPuzzle(id);
+        host.Step();
         puzzle.ActivatePuzzle();
         host.Step(120);
 
@@ -100,6 +103,8 @@ internal static class Program
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "SpawnPuzzle: first {0:F2} ms (template copied for the first time); then median {1:F2} ms, p90 {2:F2} ms, max {3:F2} ms over {4} spawns (one frame at 60 Hz = 16.67 ms)",
             first, times[times.Count / 2], times[(int)(times.Count * 0.9)], times[^1], times.Count));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "Managed heap left behind per visit (spawn, play, despawn): {0:F1} bytes over {1} visits", retained, visits));
 
         // Once to bring every path into use (first calls allocate as code and caches warm up), then measured.
         Play(host, puzzle, frames, report: false);
@@ -112,6 +117,33 @@ internal static class Program
         Console.WriteLine("The same with every ShineVFX disabled:");
         Play(host, puzzle, frames, report: true);
         return 0;
+    }
+
+    /// <summary>
+    /// What stays on the managed heap per puzzle visit once everything of the visit is collectable:
+    /// the heap after a full collection, before and after many visits. The host's in-memory log is
+    /// detached meanwhile (its lines are the test host's, not the game's).
+    /// </summary>
+    private static double RetainedPerVisit(HeadlessHost host, PuzzleHandler puzzle, string id, int visits)
+    {
+        void Visit()
+        {
+            puzzle.SpawnPuzzle(id);
+            puzzle.ActivatePuzzle();
+            host.Step(3);
+            puzzle.DeactivatePuzzle();
+            puzzle.DespawnPuzzle();
+            host.Step();
+        }
+        host.Runtime.Logger.RemoveSink(host.LogLines);
+        try
+        {
+            for (var i = 0; i < 20; i++) Visit();
+            var before = GC.GetTotalMemory(forceFullCollection: true);
+            for (var i = 0; i < visits; i++) Visit();
+            return (GC.GetTotalMemory(forceFullCollection: true) - before) / (double)visits;
+        }
+        finally { host.Runtime.Logger.AddSink(host.LogLines); }
     }
 
     private static void Play(HeadlessHost host, PuzzleHandler puzzle, int frames, bool report)

@@ -13,6 +13,11 @@ namespace Tavi.Lumora.Meta;
 /// so an interrupted write leaves the previous save, never an empty or torn one.</item>
 /// <item>A file that cannot be read or decoded is kept beside the new game as
 /// "Default" + version + ".unreadable-" + UTC time + ".sav", and the log says where.</item>
+/// <item>A file that reads but is damaged (see <see cref="SaveValidator"/>) is kept the same way, as
+/// "Default" + version + ".damaged-" + UTC time + ".sav"; the log says why, and the game goes on
+/// with what could be trusted of it.</item>
+/// <item>The file ends with an integrity seal of its content (older files without one still load),
+/// and the last <see cref="BACKUPS"/> different saves stay beside it as ".sav.1" (the newest) … ".sav.3".</item>
 /// <item>Storage that cannot be written (read-only, full) costs an error line; the game goes on
 /// with the state in memory.</item>
 /// </list>
@@ -77,8 +82,11 @@ public static class SaveFile
         }
 
         var empty = bytes.Length == 0;
-        if (meta.LoadMetaFromString(DeCryptString(bytes)))
+        var text = DeCryptString(bytes);
+        if (meta.LoadMetaFromString(text))
         {
+            var damage = SaveValidator.TrustOnly(text, meta.State());
+            if (damage.Count > 0) KeepDamaged(path, damage);
             meta.ConvertStateIfRequired();
             return;
         }
@@ -94,7 +102,9 @@ public static class SaveFile
         var path = GetLocalSaveFileName();
         try
         {
-            Data.WriteAllBytes(path, CryptString(meta.SaveMetaToString()));
+            var bytes = CryptString(SaveValidator.Seal(meta.SaveMetaToString()));
+            KeepPrevious(path, bytes);
+            Data.WriteAllBytes(path, bytes);
             return true;
         }
         catch (DataFolderException e)
@@ -156,9 +166,55 @@ public static class SaveFile
         }
     }
 
-    private static string UnreadableName()
+    // A damaged file is kept like an unreadable one; the state keeps what could be trusted of it.
+    private static void KeepDamaged(string path, List<string> reasons)
     {
-        var stem = Path.Combine(GetLocalSaveDataFolder(), "Default" + GameState.GetVersion() + ".unreadable-"
+        var why = string.Join("; ", reasons.Take(REASONS_LOGGED))
+                  + (reasons.Count > REASONS_LOGGED ? "; and " + (reasons.Count - REASONS_LOGGED) + " more" : "");
+        var kept = UnreadableName("damaged");
+        try
+        {
+            Data.MoveFile(path, kept);
+            Log.Warning("Env.LoadGameFromSave(): the save file " + path + " is damaged (" + why + "); it is kept as " + kept
+                        + " and the progress that could be trusted is loaded");
+        }
+        catch (DataFolderException e)
+        {
+            Log.Error("Env.LoadGameFromSave(): the save file " + path + " is damaged (" + why + ") and could not be kept aside: " + e.Message);
+        }
+    }
+
+    private const int REASONS_LOGGED = 4;
+
+    /// <summary>How many earlier saves are kept beside the file: "Default" + version + ".sav.1" (the newest) to ".sav." + this.</summary>
+    public const int BACKUPS = 3;
+
+    public static string BackupName(int n) => GetLocalSaveFileName() + "." + n;
+
+    // Before the file changes, its content becomes backup 1 and the older backups move up one; the
+    // oldest goes. A rewrite of the same content (every start, every pause on an unchanged puzzle)
+    // keeps them as they are. The file is copied rather than moved, so there is a save in place at
+    // every moment.
+    private static void KeepPrevious(string path, byte[] next)
+    {
+        if (!Data.FileExists(path)) return;
+        try
+        {
+            var current = Data.ReadAllBytes(path);
+            if (current.Length == 0 || current.AsSpan().SequenceEqual(next)) return;
+            for (var n = BACKUPS - 1; n >= 1; n--)
+                if (Data.FileExists(BackupName(n))) Data.MoveFile(BackupName(n), BackupName(n + 1));
+            Data.WriteAllBytes(BackupName(1), current);
+        }
+        catch (DataFolderException e)
+        {
+            Log.Error("Env.SaveProfileToLocalSave(): the previous save could not be kept as a backup: " + e.Message);
+        }
+    }
+
+    private static string UnreadableName(string kind = "unreadable")
+    {
+        var stem = Path.Combine(GetLocalSaveDataFolder(), "Default" + GameState.GetVersion() + "." + kind + "-"
             + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
         var name = stem + ".sav";
         for (var n = 2; Data.FileExists(name); n++) name = stem + "-" + n + ".sav";

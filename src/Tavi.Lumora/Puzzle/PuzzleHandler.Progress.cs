@@ -2,6 +2,7 @@ using System.Globalization;
 using Tavi.Engine;
 using Tavi.Engine.UI;
 using Tavi.Lumora.Globals;
+using Tavi.Lumora.Meta;
 using Tavi.Lumora.UX;
 using Tavi.Lumora.VFX;
 
@@ -16,7 +17,19 @@ public partial class PuzzleHandler
         if (!_puzzle_active) return;
         var ux = Env.me?.ux;
         if (ux is not null && (Shown(ux.options_screen_mobile) || Shown(ux.escape_panel))) return;
-        if (spawned_card is { last_sticked.Count: > 0 } card) card.invested_current += Time.DeltaTime;
+        if (spawned_card is { last_sticked.Count: > 0 } card) AddAttemptTime(card, Time.DeltaTime);
+    }
+
+    // The card keeps the attempt's seconds as a 32-bit float, whose step reaches half a frame's
+    // time at 2^19 s (about six days): added to it frame by frame, the time would stop there. The
+    // sum is kept in double and the card gets it rounded; a card changed by anyone else (a
+    // completion, a load) is taken up again from its own value.
+    private void AddAttemptTime(PuzzleCard card, float delta)
+    {
+        if (!ReferenceEquals(card, _timed_card) || card.invested_current != _timed_value) _attempt_seconds = card.invested_current;
+        _attempt_seconds += delta;
+        _timed_card = card;
+        _timed_value = card.invested_current = (float)_attempt_seconds;
     }
 
     private static bool Shown(GameObject? go) => Alive(go) && go!.ActiveInHierarchy;

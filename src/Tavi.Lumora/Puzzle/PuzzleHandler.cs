@@ -73,6 +73,9 @@ public partial class PuzzleHandler : Component
     private int _sticked;
     private Rect _relative_bounds;
     private bool _bounds_known;
+    private PuzzleCard? _timed_card;
+    private double _attempt_seconds;
+    private float _timed_value;
 
     /// <summary>Whether play runs (the attempt timer counts).</summary>
     public bool IsActive => _puzzle_active;
@@ -234,16 +237,7 @@ public partial class PuzzleHandler : Component
         var card = spawned_card;
         Log.Info("PuzzleHandler.SpawnPuzzle().prepositions=" + card.last_sticked.Count.ToString(CultureInfo.InvariantCulture));
         _sticked = 0;
-        foreach (var name in card.last_sticked.ToArray())
-        {
-            var frg = FindFragment(name);
-            if (frg is null)
-            {
-                Log.Warning("PuzzleHandler.SpawnPuzzle(): the saved attempt names a fragment \"" + name + "\" that the puzzle does not have");
-                continue;
-            }
-            frg.StickToClock(true);
-        }
+        RestoreAttempt(card);
 
         // 13–17. Dealing: anchored fragments first, in the order of the binds, then the rest.
         foreach (var n in needles) n.BeginSpawning();
@@ -254,8 +248,9 @@ public partial class PuzzleHandler : Component
         foreach (var f in _fragments)
             if (!anchored.Contains(f)) ordinary.Add(f);
         // A restore that completed the puzzle has already emptied the saved list: what is stuck stays put.
-        anchored.RemoveAll(f => f.IsSticked() || card.last_sticked.Contains(f.GetName()));
-        ordinary.RemoveAll(f => f.IsSticked() || card.last_sticked.Contains(f.GetName()));
+        var stuck = card.last_sticked.ToHashSet(StringComparer.Ordinal);
+        anchored.RemoveAll(f => f.IsSticked() || stuck.Contains(f.GetName()));
+        ordinary.RemoveAll(f => f.IsSticked() || stuck.Contains(f.GetName()));
 
         var needleCount = NeedlesInUse();
         if (Alive(side_dial_golds)) side_dial_golds!.SetActive(needleCount == 4 && !App.ASPECT_32_OR_LOWER);
@@ -293,6 +288,37 @@ public partial class PuzzleHandler : Component
         // 20.
         ApplyHintVisibility();
         Log.Info("PuzzleHandler.SpawnPuzzle().finished");
+    }
+
+    /// <summary>How many unknown names the one warning of a restore quotes.</summary>
+    private const int UNKNOWN_NAMES_QUOTED = 3;
+
+    // Sticks the saved attempt's fragments back. Names the puzzle does not have (a puzzle whose
+    // pieces changed since, or a damaged list of any length) restore nothing: they leave the card,
+    // so its progress counts only real fragments, and the log gets one line for all of them.
+    private void RestoreAttempt(PuzzleCard card)
+    {
+        var byName = new Dictionary<string, FragmentHandler>(_fragments.Count, StringComparer.Ordinal);
+        foreach (var f in _fragments) byName.TryAdd(f.GameObject.Name, f);
+        var unknown = card.last_sticked.Where(n => !byName.ContainsKey(n)).ToList();
+        if (unknown.Count > 0) ReportUnknown(card, unknown, byName);
+        // The last restored stick may complete the puzzle, which empties the list.
+        foreach (var name in card.last_sticked.ToArray()) byName[name].StickToClock(true);
+    }
+
+    private static void ReportUnknown(PuzzleCard card, List<string> unknown, Dictionary<string, FragmentHandler> byName)
+    {
+        card.last_sticked.RemoveAll(n => !byName.ContainsKey(n));
+        Log.Warning("PuzzleHandler.SpawnPuzzle(): the saved attempt names " + unknown.Count.ToString(CultureInfo.InvariantCulture)
+                    + " fragment(s) that the puzzle does not have (" + string.Join(", ", unknown.Take(UNKNOWN_NAMES_QUOTED).Select(Quoted))
+                    + (unknown.Count > UNKNOWN_NAMES_QUOTED ? ", …" : "") + "); they are dropped from the attempt");
+    }
+
+    // A name from the file is shown short and printable, whatever it holds.
+    private static string Quoted(string name)
+    {
+        var shown = new string(name.Take(40).Select(static c => char.IsControl(c) ? '?' : c).ToArray());
+        return "\"" + shown + (name.Length > 40 ? "…" : "") + "\"";
     }
 
     private void Deal(FragmentHandler f, int needleCount, ref int dealt)
@@ -347,8 +373,13 @@ public partial class PuzzleHandler : Component
         _fragments.Clear();
         foreach (var n in needles) n.DespawnFragments();
         if (_spawned is not null) DestroyImmediate(_spawned.GameObject);
+        // Nothing of the destroyed copy stays referenced, so its meshes and materials can go
+        // while the lobby shows.
         _spawned_entry_assets = null;
         _spawned = null;
+        _setup = null;
+        _anchors_root = null;
+        ticks = null;
         Env.me?.ux?.active_bums.Clear();
         Log.Info("PuzzleHandler.DespawnPuzzle().finished");
     }

@@ -144,6 +144,7 @@ public sealed class LifecycleTests : IDisposable
         public Counter? Sibling;
         public List<GameObject> Many = new();
         public GameObject? Outside;
+        public readonly Dictionary<string, Transform> ByName = new(StringComparer.OrdinalIgnoreCase);
     }
 
     [Fact]
@@ -158,6 +159,7 @@ public sealed class LifecycleTests : IDisposable
         holder.Sibling = child.AddComponent<Counter>();
         holder.Many.Add(child);
         holder.Outside = outside;
+        holder.ByName["child"] = child.Transform;
 
         Holder copy = null!;
         Load(() => copy = EngineObject.Instantiate(holder));
@@ -169,6 +171,11 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(copyChild, Assert.Single(copy.Many));
         Assert.NotSame(holder.Many, copy.Many);
         Assert.Same(outside, copy.Outside);
+        // A component's own bookkeeping is its own: what a copy adds never reaches the template.
+        Assert.NotSame(holder.ByName, copy.ByName);
+        Assert.Same(copyChild.Transform, copy.ByName["CHILD"]);
+        copy.ByName["more"] = copy.Transform;
+        Assert.Single(holder.ByName);
         _host.Step();
         Assert.Equal(1, copy.Sibling!.Updates);
         Assert.Equal(0, holder.Sibling.Updates); // templates never run

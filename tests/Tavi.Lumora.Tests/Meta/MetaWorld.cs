@@ -16,8 +16,10 @@ namespace Tavi.Lumora.Tests.Meta;
 /// </summary>
 public sealed class MetaWorld : IDisposable
 {
-    public MetaWorld(IEnumerable<PuzzleEntry>? puzzles = null, IEnumerable<CountryCard>? countries = null)
+    /// <param name="dataDirectory">A data folder the caller owns; by default the host makes and removes one.</param>
+    public MetaWorld(IEnumerable<PuzzleEntry>? puzzles = null, IEnumerable<CountryCard>? countries = null, string? dataDirectory = null)
     {
+        Host = new HeadlessHost(dataDirectory: dataDirectory);
         var p = puzzles?.ToList() ?? CatalogueData.Puzzles();
         var c = countries?.ToList() ?? p.Select(e => e.country_tag).Distinct().Select(t => new CountryCard { country_tag = t }).ToList();
         Host.Runtime.Scenes.Register("Meta", _ =>
@@ -30,7 +32,7 @@ public sealed class MetaWorld : IDisposable
         Host.Runtime.Scenes.LoadSceneNow("Meta");
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public Cfg Cfg { get; private set; } = null!;
     public MetaHandler Meta { get; private set; } = null!;
 

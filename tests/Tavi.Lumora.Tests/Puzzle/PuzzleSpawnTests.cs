@@ -136,6 +136,43 @@ public class PuzzleSpawnTests
         Assert.Equal(afterStick + 1f, card.invested_current, 3);
     }
 
+    [Fact]
+    public void The_attempt_clock_keeps_counting_past_six_days_and_takes_up_a_time_set_elsewhere()
+    {
+        using var w = World();
+        var card = w.Meta.FindPuzzleByName(ID);
+        card.last_sticked.Add(TestTemplates.Names(4, 3, false)[0]);
+        card.last_total = 12;
+        card.invested_current = 524288f; // 2^19 s: a frame's time is less than half a step of the float there
+        w.Spawn(ID);
+        w.StepSeconds(10f);
+        Assert.InRange(card.invested_current, 524297.9f, 524298.2f);
+
+        card.invested_current = 100f;
+        w.StepSeconds(1f);
+        Assert.Equal(101f, card.invested_current, 2);
+    }
+
+    [Fact]
+    public void A_saved_attempt_naming_fragments_the_puzzle_lacks_costs_one_warning_and_restores_the_rest()
+    {
+        using var w = World();
+        var names = TestTemplates.Names(4, 3, false);
+        var card = w.Meta.FindPuzzleByName(ID);
+        card.last_sticked.AddRange(Enumerable.Range(0, 200_000).Select(i => "ghost_" + i));
+        card.last_sticked.Insert(5, names[0]);
+        card.last_sticked.Add(names[1]);
+        card.last_total = 12;
+
+        w.Spawn(ID);
+
+        var warning = Assert.Single(w.Host.LogLines.Lines, l => l.Level == Tavi.Engine.LogLevel.Warning && l.Line.StartsWith("PuzzleHandler.", StringComparison.Ordinal)).Line;
+        Assert.StartsWith("PuzzleHandler.SpawnPuzzle(): the saved attempt names 200000 fragment(s) that the puzzle does not have (\"ghost_0\", \"ghost_1\", \"ghost_2\", …)", warning);
+        Assert.Equal([names[0], names[1]], card.last_sticked);
+        Assert.Equal(2, w.Puzzle.StickedCount);
+        Assert.Equal(10, w.Waiting().Count);
+    }
+
     [Theory]
     [InlineData(0, 83.9f, "01:23", "01:23", false)]
     [InlineData(83, 83.9f, "01:23", "01:23", false)]
@@ -187,5 +224,29 @@ public class PuzzleSpawnTests
         w.StepSeconds(1.6f);
         Assert.True(w.Puzzle.complete_button_block!.ActiveSelf);
         Assert.Equal("4/4", w.Puzzle.progress_indicator_pcnt!.Content);
+    }
+
+    [Fact]
+    public void A_despawned_puzzle_is_left_to_the_collector_however_often_it_is_visited()
+    {
+        using var w = World(anchored: 2);
+        var gone = new List<WeakReference>();
+        for (var i = 0; i < 3; i++) gone.Add(Visit(w));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, r => Assert.False(r.IsAlive));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Visit(PuzzleWorld w)
+    {
+        w.Spawn(ID);
+        w.StepSeconds(0.5f);
+        var instance = new WeakReference(w.Puzzle.SpawnedInstance);
+        w.Puzzle.DeactivatePuzzle();
+        w.Puzzle.DespawnPuzzle();
+        w.Step();
+        return instance;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Tavi.Engine;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Puzzle;
 using Tavi.Lumora.Tests.Meta;
@@ -25,12 +26,15 @@ public sealed class SaveFileTests : IDisposable
         "{\"puzzle_name\":\"TASKORE\",\"completed\":0,\"invested_current\":0,\"invested_total\":0,\"record_sec\":0,\"date_completed\":0,\"last_sticked\":[],\"last_total\":0}]," +
         "\"order\":[],\"began\":false,\"current\":\"PELIMAR\",\"msg_iceland\":false,\"msg_anchors\":false}";
 
+    // The file ends with the CRC-32 of the text before it; a change of algorithm would strand every saved seal.
+    private static readonly string NEW_GAME_FILE = NEW_GAME[..^1] + ",\"crc\":\"9083847e\"}";
+
     [Fact]
     public void First_run_creates_the_folder_and_a_new_game_file_in_the_exact_format()
     {
         _w.Start();
 
-        Assert.Equal(NEW_GAME, _w.ReadSave());
+        Assert.Equal(NEW_GAME_FILE, _w.ReadSave());
         Assert.Equal(255 - '{', File.ReadAllBytes(_w.SavePath)[0]);
         var lines = _w.Lines;
         var order = new[]
@@ -94,7 +98,7 @@ public sealed class SaveFileTests : IDisposable
         _w.Start();
 
         Assert.Contains("Error parsing save file: " + text, _w.Errors);
-        Assert.Equal(NEW_GAME, _w.ReadSave());
+        Assert.Equal(NEW_GAME_FILE, _w.ReadSave());
         var kept = Directory.GetFiles(_w.SaveFolder, "DefaultR6.unreadable-*.sav");
         if (text.Length == 0)
         {
@@ -171,21 +175,46 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Unknown_keys_are_ignored_and_dropped_and_gaps_are_written_whole()
+    public void Unknown_keys_are_ignored_and_dropped_at_the_next_write_and_the_original_stays_as_a_backup()
     {
-        _w.PlantSave("{\"revision\":\"03\",\"bonus\":{\"x\":[1,{\"y\":null}]},\"puzzles\":[" +
-                     "{\"puzzle_name\":\"PELIMAR\",\"completed\":2,\"stars\":3,\"last_sticked\":null}],\"order\":null,\"current\":\"PELIMAR\",\"began\":true}");
+        var planted = NEW_GAME.Replace("{\"revision\":\"03\",", "{\"revision\":\"03\",\"bonus\":{\"x\":[1,{\"y\":null}]},")
+            .Replace("\"completed\":0,", "\"completed\":0,\"stars\":3,");
+        _w.PlantSave(planted);
 
         _w.Start();
 
         var text = _w.ReadSave();
         Assert.DoesNotContain("bonus", text);
         Assert.DoesNotContain("stars", text);
-        Assert.DoesNotContain("null", text);
-        Assert.Equal(2, _w.Meta.FindPuzzleByName("PELIMAR").completed);
-        Assert.True(_w.Meta.HasBegan());
-        Assert.Contains("\"order\":[]", text);
-        Assert.Empty(_w.Errors);
+        Assert.Equal(NEW_GAME_FILE, text);
+        Assert.Equal(planted, Decode(File.ReadAllBytes(SaveFile.BackupName(1))));
+        Assert.Empty(Directory.GetFiles(_w.SaveFolder, "*.damaged-*"));
+        Assert.DoesNotContain(_w.Host.LogLines.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_last_three_different_saves_stay_beside_the_file_and_load_as_saves()
+    {
+        _w.Start();
+        var card = _w.Meta.FindPuzzleByName("PELIMAR");
+        var written = new List<string> { _w.ReadSave() };
+        for (var i = 1; i <= 4; i++)
+        {
+            card.invested_current = i;
+            SaveFile.SaveProfileToLocalSave(_w.Meta);
+            SaveFile.SaveProfileToLocalSave(_w.Meta); // the same content again moves nothing
+            written.Add(_w.ReadSave());
+        }
+
+        Assert.Equal(written[4], _w.ReadSave());
+        for (var n = 1; n <= 3; n++) Assert.Equal(written[4 - n], Decode(File.ReadAllBytes(SaveFile.BackupName(n))));
+        Assert.False(File.Exists(SaveFile.BackupName(4)));
+
+        // Going back: a backup put in the file's place is a save like any other.
+        File.Copy(SaveFile.BackupName(2), _w.SavePath, overwrite: true);
+        SaveFile.LoadGameFromSave(_w.Meta);
+        Assert.Equal(2f, _w.Meta.FindPuzzleByName("PELIMAR").invested_current);
+        Assert.Empty(Directory.GetFiles(_w.SaveFolder, "*.damaged-*"));
     }
 
     [Fact]
