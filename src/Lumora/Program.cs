@@ -88,7 +88,7 @@ public static class Program
             Console.Error.WriteLine($"Lumora: cannot tell where to keep the game's data ({where}); give a folder with --data-dir DIR");
             return ExitFailure;
         }
-        if (where is not null) notes.Add("The user data folder: " + where);
+        if (where is not null) notes.Add(where);
 
         // Held until the process ends, so no second copy can start on the folder meanwhile.
         using var claim = ClaimDataFolder(dataDir, notes, out var inUse);

@@ -31,7 +31,8 @@ public static class UserDataFolder
         var folder = OperatingSystem.IsMacOS()
             ? Path.Combine(home, "Library", "Application Support", AppFolderName)
             : Path.Combine(home, ".local", "share", AppFolderName);
-        if (!Directory.Exists(home)) note = $"the home folder {home} does not exist; the game keeps its data in {folder}";
+        if (!Directory.Exists(home)) note = $"The home folder {home} does not exist; the game keeps its data in {folder} all the same.";
+        else if (note is not null) note += $"; the game keeps its data in {folder}.";
         return folder;
     }
 
@@ -43,8 +44,8 @@ public static class UserDataFolder
         var account = AccountHome();
         var what = string.IsNullOrEmpty(home) ? "HOME is not set" : $"HOME ({home}) is not an absolute path";
         note = account is null
-            ? $"{what}, and the user database has no home folder for {Environment.UserName}"
-            : $"{what}: using the home folder {account} of the user database";
+            ? $"{what}, and the user account {Environment.UserName} has no home folder"
+            : $"{what}: using the home folder {account} of the user account";
         return account;
     }
 

@@ -287,23 +287,36 @@ public sealed class DataFolder
     private static byte[] ReadCapped(string full, long maxBytes)
     {
         using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        // The size was checked before opening, but a file can grow (or report no size) meanwhile:
+        // One buffer of the size the file reports, as a plain whole-file read would take. The size
+        // was checked before opening, but a file can grow meanwhile (or hold more than it reports):
         // the limit holds for what is actually read.
-        var buffer = new byte[(int)Math.Min(Math.Max(fs.Length, 4096), maxBytes + 1)];
-        var read = 0;
-        while (true)
+        var buffer = new byte[(int)Math.Min(fs.Length, maxBytes)];
+        var read = Fill(fs, buffer, 0);
+        if (read < buffer.Length) return buffer[..read];
+        Span<byte> probe = stackalloc byte[1];
+        if (fs.Read(probe) == 0) return buffer;
+        if (read == maxBytes) throw TooLarge(full, read + 1, maxBytes);
+        using var more = new MemoryStream();
+        more.Write(buffer);
+        more.Write(probe);
+        var chunk = new byte[81920];
+        for (int n; (n = fs.Read(chunk)) > 0;)
         {
-            if (read == buffer.Length)
-            {
-                if (read > maxBytes) throw TooLarge(full, read, maxBytes);
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, maxBytes + 1));
-            }
-            var n = fs.Read(buffer, read, buffer.Length - read);
-            if (n == 0) break;
-            read += n;
+            if (more.Length + n > maxBytes) throw TooLarge(full, more.Length + n, maxBytes);
+            more.Write(chunk, 0, n);
         }
-        if (read > maxBytes) throw TooLarge(full, read, maxBytes);
-        return read == buffer.Length ? buffer : buffer[..read];
+        return more.ToArray();
+    }
+
+    private static int Fill(Stream s, byte[] buffer, int offset)
+    {
+        while (offset < buffer.Length)
+        {
+            var n = s.Read(buffer, offset, buffer.Length - offset);
+            if (n == 0) break;
+            offset += n;
+        }
+        return offset;
     }
 
     private static DataFolderException NotRegular(string full, string action, FileKind kind) =>

@@ -77,7 +77,7 @@ public sealed class DataFolderProgramTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
         var expected = Path.Combine(home, ".local", "share", "Lumora");
         Assert.Contains("Data folder: " + expected, result.Stdout);
-        Assert.Contains($"the home folder {home} does not exist; the game keeps its data in {expected}", result.Stderr);
+        Assert.Contains($"warning: The home folder {home} does not exist; the game keeps its data in {expected} all the same.", result.Stderr);
         Assert.True(File.Exists(Path.Combine(expected, "Saves", "DefaultR6.sav")));
         Assert.Empty(Directory.GetFileSystemEntries(work));
     }
