@@ -58,6 +58,7 @@ public sealed class DataFolder
         var kind = FileProbe.Examine(fullPath).Kind;
         return kind is FileKind.Missing or FileKind.Regular ? null : FileProbe.Describe(kind);
     }
+
     public bool DirectoryExists(string path) => Directory.Exists(Resolve(path));
 
     public void CreateDirectory(string path)
@@ -238,7 +239,7 @@ public sealed class DataFolder
         string.Create(CultureInfo.InvariantCulture, $"{name}{TempMarker}{Environment.ProcessId}-{ProcessToken}-{Guid.NewGuid().ToString("N")[..8]}");
 
     /// <summary>Whether a temporary file's writer can no longer be writing it.</summary>
-    internal static bool IsAbandoned(string file)
+    private static bool IsAbandoned(string file)
     {
         var name = System.IO.Path.GetFileName(file);
         var at = name.LastIndexOf(TempMarker, StringComparison.Ordinal);
