@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tavi.Engine;
 using Tavi.Engine.Hosting;
+using Tavi.Engine.IO;
 using Tavi.Lumora.Content;
 using Tavi.Lumora.Content.Preparation;
 using Tavi.Lumora.Content.Data;
@@ -15,6 +16,7 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
     public const int ExitNoScreenshot = 3;
+    public const int ExitDataFolderInUse = 4;
 
     private const int DefaultWidth = 1600;
     private const int DefaultHeight = 900;
@@ -71,10 +73,29 @@ public static class Program
             return ExitNoScreenshot;
         }
 
-        var dataDir = options.DataDirectory ?? UserDataFolder.Default();
+        if (options.ScreenshotPath is { } shot && ScreenshotTarget.Problem(shot) is { } why)
+        {
+            Console.Error.WriteLine($"Lumora: --screenshot cannot write {shot}: {why}");
+            return ExitUsage;
+        }
+
+        var notes = new List<string>();
+        if (fallback is not null) notes.Add(fallback);
+        string? where = null;
+        var dataDir = options.DataDirectory ?? UserDataFolder.Locate(out where);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine($"Lumora: cannot tell where to keep the game's data ({where}); give a folder with --data-dir DIR");
+            return ExitFailure;
+        }
+        if (where is not null) notes.Add(where);
+
+        // Held until the process ends, so no second copy can start on the folder meanwhile.
+        using var claim = ClaimDataFolder(dataDir, notes, out var inUse);
+        if (inUse) return ExitDataFolderInUse;
         try
         {
-            return headless ? RunHeadless(options, dataDir, fallback) : WindowHost.Run(options, dataDir, DefaultWidth, DefaultHeight);
+            return headless ? RunHeadless(options, dataDir, notes) : WindowHost.Run(options, dataDir, DefaultWidth, DefaultHeight, notes);
         }
         catch (Exception e)
         {
@@ -84,9 +105,40 @@ public static class Program
         }
     }
 
-    /// <summary>Gets the game going on a host: content, the tour's screen, the launcher scene.</summary>
-    public static void Boot(Runtime runtime, LaunchOptions options)
+    /// <summary>
+    /// Claims the data folder before anything reads or writes in it. A second copy of the game on
+    /// the same folder would load the same state and later write its own over the first copy's
+    /// progress, so it is stopped with one line (<paramref name="inUse"/>). A folder that cannot be
+    /// made is left to the runtime to report; a lock that cannot be taken for another reason (a
+    /// read-only folder) only costs a warning in <paramref name="notes"/>.
+    /// </summary>
+    private static DataFolderLock? ClaimDataFolder(string dataDir, List<string> notes, out bool inUse)
     {
+        inUse = false;
+        var folder = new DataFolder(dataDir);
+        if (folder.Problem is not null) return null;
+        try
+        {
+            return DataFolderLock.Acquire(folder.Path);
+        }
+        catch (DataFolderException e) when (e.Problem == DataFolderProblem.InUse)
+        {
+            Console.Error.WriteLine($"Lumora: another copy of the game is using the data folder {folder.Path}; close it first, or give this one another folder with --data-dir DIR");
+            inUse = true;
+            return null;
+        }
+        catch (DataFolderException e)
+        {
+            notes.Add($"A second copy of the game could start on this data folder: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Gets the game going on a host: content, the tour's screen, the launcher scene.</summary>
+    public static void Boot(Runtime runtime, LaunchOptions options, IReadOnlyList<string> notes)
+    {
+        runtime.Logger.Info("Data folder: " + runtime.Data.Path);
+        foreach (var note in notes) runtime.Logger.Warning(note);
         if (runtime.Data.Problem is { } problem) runtime.Logger.Warning(problem.Message);
         LumoraContent.RegisterAll(runtime);
         UXAnimator.launch_puzzle = options.Puzzle;
@@ -97,12 +149,11 @@ public static class Program
         runtime.Scenes.LoadSceneNow(SplashScene.NAME);
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataDir, string? fallback)
+    private static int RunHeadless(LaunchOptions options, string dataDir, IReadOnlyList<string> notes)
     {
         using var host = new HeadlessHost(options.Width ?? 1920, options.Height ?? 1080, dataDir, logToConsole: true);
-        if (fallback is not null) host.Runtime.Logger.Warning(fallback);
         using var signals = QuitSignals.Install(host.Runtime);
-        Boot(host.Runtime, options);
+        Boot(host.Runtime, options, notes);
 
         if (options.Frames is { } frames)
         {

@@ -7,8 +7,9 @@ public static class WindowHost
 {
     public static bool DisplayAvailable() => RaylibHost.DisplayAvailable();
 
-    public static int Run(LaunchOptions options, string dataDir, int defaultWidth, int defaultHeight)
+    public static int Run(LaunchOptions options, string dataDir, int defaultWidth, int defaultHeight, IReadOnlyList<string> notes)
     {
+        var shot = options.ScreenshotPath is { } p ? Path.GetFullPath(p) : null;
         using var host = new RaylibHost(new RaylibHostOptions
         {
             DataDirectory = dataDir,
@@ -17,15 +18,17 @@ public static class WindowHost
             FullScreen = options.FullScreen,
             Title = "Lumora",
             TargetFrameRate = 60,
-            ScreenshotPath = options.ScreenshotPath is { } p ? Path.GetFullPath(p) : null,
+            ScreenshotPath = shot,
         });
         using var signals = QuitSignals.Install(host.Runtime);
-        Program.Boot(host.Runtime, options);
+        Program.Boot(host.Runtime, options, notes);
         host.Run(options.Frames ?? 0);
 
-        if (options.ScreenshotPath is not null && !host.Graphics.ScreenshotTaken)
+        if (shot is not null && !host.Graphics.ScreenshotTaken)
         {
-            Console.Error.WriteLine($"Lumora: the screenshot could not be written to {options.ScreenshotPath} (see the log)");
+            // One report, with the reason: what the writer said, or what is wrong with the path now.
+            var why = host.Graphics.ScreenshotFailure ?? ScreenshotTarget.Problem(shot) ?? "no frame was drawn to take it from";
+            host.Runtime.Logger.Error($"The screenshot could not be written to {shot}: {why}.");
             return Program.ExitFailure;
         }
         return Program.ExitOk;

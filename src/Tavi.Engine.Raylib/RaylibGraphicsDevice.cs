@@ -87,6 +87,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IImageBlitter
     public bool CaptureNextFrame { get; set; }
     /// <summary>Whether a screenshot has been written.</summary>
     public bool ScreenshotTaken { get; private set; }
+    /// <summary>Why the last screenshot could not be written, or null; the host reports it once.</summary>
+    public string? ScreenshotFailure { get; private set; }
 
     public void Render(Runtime runtime)
     {
@@ -126,14 +128,17 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IImageBlitter
         if (ScreenshotPath is { } path && (CaptureNextFrame || (runtime.QuitRequested && !ScreenshotTaken)))
         {
             CaptureNextFrame = false;
-            SaveScreenshot(path, runtime.Logger);
+            SaveScreenshot(path);
         }
         RL.EndDrawing();
         FrameCount++;
         if (FrameCount % SweepInterval == 0) Sweep();
     }
 
-    /// <summary>Writes what the screen shows now as a PNG (its folder is created); false with a log line on failure.</summary>
+    /// <summary>
+    /// Writes what the screen shows now as a PNG (its folder is created); false on failure, with the
+    /// reason in <see cref="ScreenshotFailure"/> (and a log line when <paramref name="log"/> is given).
+    /// </summary>
     public bool SaveScreenshot(string path, Logger? log = null)
     {
         try
@@ -144,15 +149,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IImageBlitter
             var image = RL.LoadImageFromScreen();
             var ok = RL.ExportImage(image, full);
             RL.UnloadImage(image);
-            if (!ok) log?.Warning($"Could not write the screenshot {full}.");
             ScreenshotTaken |= ok;
+            if (!ok) Fail("the image encoder could not write the file", path, log);
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log?.Warning($"Could not write the screenshot {path}: {e.Message}");
+            Fail(e.Message.TrimEnd('.'), path, log);
             return false;
         }
+    }
+
+    private void Fail(string why, string path, Logger? log)
+    {
+        ScreenshotFailure = why;
+        log?.Warning($"Could not write the screenshot {path}: {why}.");
     }
 
     /// <summary>

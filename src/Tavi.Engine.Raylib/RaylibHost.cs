@@ -91,7 +91,9 @@ public sealed class RaylibHost : Host
             if (RL.WindowShouldClose() || Runtime.QuitRequested) break;
             RunOneFrame(maxFrames > 0 && frame == maxFrames - 1);
         }
-        if (_options.ScreenshotPath is { } path && !Graphics.ScreenshotTaken) Graphics.SaveScreenshot(path, Runtime.Logger);
+        // The loop ended without the quitting frame (the window was closed): the picture is taken
+        // now. After a failed attempt, trying again would only fail again.
+        if (_options.ScreenshotPath is { } path && !Graphics.ScreenshotTaken && Graphics.ScreenshotFailure is null) Graphics.SaveScreenshot(path);
     }
 
     /// <summary>One frame: input, window state, the runtime's frame (which draws and presents).</summary>

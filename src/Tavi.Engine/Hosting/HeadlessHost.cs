@@ -14,7 +14,8 @@ public sealed class HeadlessHost : Host
         Display = new VirtualDisplay(width, height);
         OwnsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "tavi-headless-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
+        // The runtime's data folder makes the folder; one that cannot be made is reported there
+        // (Runtime.Data.Problem) and the game goes on without saving, as it does in a window.
         Runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = DataDirectory,
@@ -28,7 +29,7 @@ public sealed class HeadlessHost : Host
     public VirtualDisplay Display { get; }
     public string DataDirectory { get; }
     private bool OwnsDataDirectory { get; }
-    /// <summary>Every line logged while this host ran.</summary>
+    /// <summary>The lines logged while this host ran (the last <see cref="MemoryLogSink.DefaultCapacity"/>).</summary>
     public MemoryLogSink LogLines { get; } = new();
 
     public void Step(double deltaSeconds = DefaultDelta) => Runtime.RunFrame(deltaSeconds);

@@ -1,15 +1,28 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Tavi.Engine.IO;
 
 /// <summary>
 /// The game's persistent data folder. Paths are relative to <see cref="Path"/> (absolute paths are
 /// taken as they are). Whole-file writes are atomic: the bytes go to a temporary file beside the
 /// target, reach the disk, and then replace the target in one rename, so a crash or a full disk
-/// leaves either the old file or the new one, never a torn one. Failures are
+/// leaves either the old file or the new one, never a torn one. A target that is a link to a
+/// regular file is written through: the file it points at is replaced and the link stays.
+/// Reads take regular files only, up to a size limit, and never open anything else (a named pipe
+/// would block the reader, a device would stream without end). Failures are
 /// <see cref="DataFolderException"/>s that say which file and why.
 /// </summary>
 public sealed class DataFolder
 {
+    /// <summary>What <see cref="ReadAllBytes(string)"/> and <see cref="ReadAllText(string)"/> accept at most (16 MiB).</summary>
+    public const long DefaultReadLimit = 16L << 20;
+
     private const string TempMarker = ".tmp-";
+    /// <summary>How old a temporary of unknown writer must be before it counts as abandoned.</summary>
+    private static readonly TimeSpan OwnerlessTemporaryAge = TimeSpan.FromMinutes(10);
+    /// <summary>Tells this process's temporaries from those of an earlier process that had the same id.</summary>
+    private static readonly string ProcessToken = Guid.NewGuid().ToString("N")[..8];
 
     /// <summary>Opens (and creates when missing) the folder. Never throws: a folder that cannot be made reports it in <see cref="Problem"/>.</summary>
     public DataFolder(string path)
@@ -35,6 +48,17 @@ public sealed class DataFolder
     }
 
     public bool FileExists(string path) => File.Exists(Resolve(path));
+
+    /// <summary>
+    /// What stands at a path (links followed) when it is neither missing nor a regular file — "a
+    /// folder", "a named pipe", "a character device"… — found without opening it; null otherwise.
+    /// </summary>
+    public static string? SpecialKind(string fullPath)
+    {
+        var kind = FileProbe.Examine(fullPath).Kind;
+        return kind is FileKind.Missing or FileKind.Regular ? null : FileProbe.Describe(kind);
+    }
+
     public bool DirectoryExists(string path) => Directory.Exists(Resolve(path));
 
     public void CreateDirectory(string path)
@@ -43,25 +67,45 @@ public sealed class DataFolder
         Guard(full, "create the folder", () => Directory.CreateDirectory(full));
     }
 
-    public byte[] ReadAllBytes(string path)
+    /// <summary>The bytes of a regular file of at most <see cref="DefaultReadLimit"/> bytes.</summary>
+    public byte[] ReadAllBytes(string path) => ReadAllBytes(path, DefaultReadLimit);
+
+    /// <summary>
+    /// The bytes of a regular file of at most <paramref name="maxBytes"/> bytes. Anything else — a
+    /// folder, a named pipe, a device, a socket, a link to one of them, a larger file — is refused
+    /// with a <see cref="DataFolderException"/> without being opened.
+    /// </summary>
+    public byte[] ReadAllBytes(string path, long maxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         var full = Resolve(path);
-        return Guard(full, "read", () => File.ReadAllBytes(full));
+        var status = FileProbe.Examine(full);
+        if (status.Kind == FileKind.Missing)
+            throw new DataFolderException($"Cannot read {full}: it does not exist.", DataFolderProblem.NotFound, full);
+        if (status.Kind != FileKind.Regular) throw NotRegular(full, "read", status.Kind);
+        if (status.Length > maxBytes) throw TooLarge(full, status.Length, maxBytes);
+        if (status.Length == 0) return [];
+        return Guard(full, "read", () => ReadCapped(full, maxBytes));
     }
 
-    /// <summary>Reads UTF-8 text (a byte-order mark is skipped).</summary>
-    public string ReadAllText(string path)
+    /// <summary>Reads UTF-8 text (a byte-order mark is skipped) of a regular file of at most <see cref="DefaultReadLimit"/> bytes.</summary>
+    public string ReadAllText(string path) => ReadAllText(path, DefaultReadLimit);
+
+    /// <summary>Reads UTF-8 text (a byte-order mark is skipped); the same checks as <see cref="ReadAllBytes(string, long)"/>.</summary>
+    public string ReadAllText(string path, long maxBytes)
     {
-        var full = Resolve(path);
-        return Guard(full, "read", () => File.ReadAllText(full, System.Text.Encoding.UTF8));
+        var bytes = ReadAllBytes(path, maxBytes).AsSpan();
+        if (bytes.StartsWith(System.Text.Encoding.UTF8.Preamble)) bytes = bytes[3..];
+        return System.Text.Encoding.UTF8.GetString(bytes);
     }
 
     /// <summary>Replaces the file's content atomically; missing parent folders are created.</summary>
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var full = Resolve(path);
+        var full = WriteTarget(Resolve(path));
         var dir = System.IO.Path.GetDirectoryName(full)!;
-        var temp = System.IO.Path.Combine(dir, System.IO.Path.GetFileName(full) + TempMarker + Guid.NewGuid().ToString("N")[..8]);
+        var name = System.IO.Path.GetFileName(full);
+        var temp = System.IO.Path.Combine(dir, TemporaryName(name));
         try
         {
             Directory.CreateDirectory(dir);
@@ -71,12 +115,33 @@ public sealed class DataFolder
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
-            RemoveLeftovers(dir, System.IO.Path.GetFileName(full));
+            RemoveAbandoned(dir, name + TempMarker + "*");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
             throw Describe(e, full, "write");
+        }
+    }
+
+    /// <summary>
+    /// Adds bytes at the end of a file, creating it when missing. Not atomic: for logs of events,
+    /// where a torn last line costs one line. A path that is not a regular file is refused unopened.
+    /// </summary>
+    public void AppendAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var full = Resolve(path);
+        var kind = FileProbe.Examine(full).Kind;
+        if (kind is not (FileKind.Missing or FileKind.Regular)) throw NotRegular(full, "append to", kind);
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+            using var fs = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
+            fs.Write(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Describe(e, full, "append to");
         }
     }
 
@@ -145,15 +210,127 @@ public sealed class DataFolder
         }
     }
 
-    // A write cut short by a crash or a kill leaves its temporary file; the next good write of the
-    // same file sweeps them, so they do not pile up in the player's folder.
-    private static void RemoveLeftovers(string dir, string name)
+    /// <summary>
+    /// Removes the temporary files that writes cut short (a crash, a kill) left in a folder, where
+    /// no good write of the same file would come to sweep them. Never throws.
+    /// </summary>
+    public void RemoveAbandonedTemporaries(string folder = ".")
     {
-        string[] stale;
-        try { stale = Directory.GetFiles(dir, name + TempMarker + "*"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
-        foreach (var f in stale) TryDelete(f);
+        var full = Resolve(folder);
+        if (Directory.Exists(full)) RemoveAbandoned(full, "*" + TempMarker + "*");
     }
+
+    // A write cut short leaves its temporary file; the next good write of the same file sweeps it
+    // so they do not pile up in the player's folder. A temporary is only removed once its writer is
+    // gone: another process (or another thread of this one) may be between its write and its
+    // rename, and deleting its file then would fail its save.
+    private static void RemoveAbandoned(string dir, string pattern)
+    {
+        string[] found;
+        try { found = Directory.GetFiles(dir, pattern); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var f in found)
+            if (IsAbandoned(f)) TryDelete(f);
+    }
+
+    // "<name>.tmp-<process id>-<process token>-<random>": the writer's process id and the token
+    // that tells this process from an earlier one given the same id.
+    internal static string TemporaryName(string name) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name}{TempMarker}{Environment.ProcessId}-{ProcessToken}-{Guid.NewGuid().ToString("N")[..8]}");
+
+    /// <summary>Whether a temporary file's writer can no longer be writing it.</summary>
+    private static bool IsAbandoned(string file)
+    {
+        var name = System.IO.Path.GetFileName(file);
+        var at = name.LastIndexOf(TempMarker, StringComparison.Ordinal);
+        var parts = at < 0 ? [] : name[(at + TempMarker.Length)..].Split('-');
+        if (parts.Length == 3 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+        {
+            if (pid == Environment.ProcessId) return parts[1] != ProcessToken;
+            return !ProcessRunning(pid);
+        }
+        // Named by an older writer that did not record itself: only age tells it is abandoned.
+        try { return DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > OwnerlessTemporaryAge; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static bool ProcessRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    // A link to a regular file is the player's choice of where the file lives (another disk, a
+    // synchronised folder): the write goes to that file and the link stays. A link to anything
+    // else, or a broken one, is replaced like any other entry.
+    private static string WriteTarget(string full)
+    {
+        try
+        {
+            var info = new FileInfo(full);
+            if (info.LinkTarget is null) return full;
+            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            return target is not null && FileProbe.Examine(target.FullName).Kind == FileKind.Regular ? target.FullName : full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return full;
+        }
+    }
+
+    private static byte[] ReadCapped(string full, long maxBytes)
+    {
+        using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        // One buffer of the size the file reports, as a plain whole-file read would take. The size
+        // was checked before opening, but a file can grow meanwhile (or hold more than it reports):
+        // the limit holds for what is actually read.
+        var buffer = new byte[(int)Math.Min(fs.Length, maxBytes)];
+        var read = Fill(fs, buffer, 0);
+        if (read < buffer.Length) return buffer[..read];
+        Span<byte> probe = stackalloc byte[1];
+        if (fs.Read(probe) == 0) return buffer;
+        if (read == maxBytes) throw TooLarge(full, read + 1, maxBytes);
+        using var more = new MemoryStream();
+        more.Write(buffer);
+        more.Write(probe);
+        var chunk = new byte[81920];
+        for (int n; (n = fs.Read(chunk)) > 0;)
+        {
+            if (more.Length + n > maxBytes) throw TooLarge(full, more.Length + n, maxBytes);
+            more.Write(chunk, 0, n);
+        }
+        return more.ToArray();
+    }
+
+    private static int Fill(Stream s, byte[] buffer, int offset)
+    {
+        while (offset < buffer.Length)
+        {
+            var n = s.Read(buffer, offset, buffer.Length - offset);
+            if (n == 0) break;
+            offset += n;
+        }
+        return offset;
+    }
+
+    private static DataFolderException NotRegular(string full, string action, FileKind kind) =>
+        new($"Cannot {action} {full}: it is {FileProbe.Describe(kind)}, not a regular file.", DataFolderProblem.NotRegularFile, full);
+
+    private static DataFolderException TooLarge(string full, long length, long maxBytes) =>
+        new(string.Create(CultureInfo.InvariantCulture,
+                $"Cannot read {full}: it is larger than the {Size(maxBytes)} this file may hold ({length:N0} bytes)."),
+            DataFolderProblem.TooLarge, full);
+
+    private static string Size(long bytes) => bytes % (1 << 20) == 0
+        ? string.Create(CultureInfo.InvariantCulture, $"{bytes >> 20} MiB")
+        : string.Create(CultureInfo.InvariantCulture, $"{bytes:N0} bytes");
 
     private static void TryDelete(string path)
     {

@@ -8,4 +8,10 @@ public enum DataFolderProblem
     /// <summary>The folder or file may not be written (read-only medium, permissions).</summary>
     ReadOnly,
     DiskFull,
+    /// <summary>The path names a folder, a named pipe, a device or a socket where a file belongs.</summary>
+    NotRegularFile,
+    /// <summary>The file is larger than its reader accepts.</summary>
+    TooLarge,
+    /// <summary>Another process holds the folder's lock.</summary>
+    InUse,
 }

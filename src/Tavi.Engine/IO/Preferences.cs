@@ -48,6 +48,21 @@ public sealed class Preferences
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
+    /// <summary>
+    /// The value as text whatever kind it was stored as (a number in its stored form), or null
+    /// when the key is missing: what a reader that expected a string can keep of a value of
+    /// another kind.
+    /// </summary>
+    public string? GetText(string key) => _values.TryGetValue(key, out var v)
+        ? v switch
+        {
+            string s => s,
+            int i => i.ToString(CultureInfo.InvariantCulture),
+            float f when float.IsFinite(f) => FloatText(f),
+            _ => Convert.ToString(v, CultureInfo.InvariantCulture),
+        }
+        : null;
+
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v)
         ? v switch
         {

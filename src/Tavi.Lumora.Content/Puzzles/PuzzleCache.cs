@@ -21,9 +21,20 @@ public sealed class PuzzleCache
     private const int FORMAT = 1;
     private static readonly byte[] Magic = "LPZC"u8.ToArray();
 
+    /// <summary>The largest cache file read: far above any face size the game paints, well below what would strain memory.</summary>
+    public const long MAX_FILE_BYTES = 256L << 20;
+
     private readonly DataFolder _folder;
 
-    public PuzzleCache(DataFolder folder) => _folder = folder;
+    /// <summary>
+    /// Opens the cache. A good cache file is read, never rewritten, so the temporaries that a write
+    /// cut short left beside it are swept here (those of a writer still at work are left alone).
+    /// </summary>
+    public PuzzleCache(DataFolder folder)
+    {
+        _folder = folder;
+        _folder.RemoveAbandonedTemporaries(FOLDER);
+    }
 
     /// <summary>The file of a request, inside the cache folder whatever characters the identifier holds.</summary>
     public string PathOf(PuzzleRequest request)
@@ -41,7 +52,7 @@ public sealed class PuzzleCache
         try
         {
             if (!_folder.FileExists(path)) return null;
-            bytes = _folder.ReadAllBytes(path);
+            bytes = _folder.ReadAllBytes(path, MAX_FILE_BYTES);
         }
         catch (DataFolderException e)
         {
@@ -59,9 +70,13 @@ public sealed class PuzzleCache
         }
     }
 
-    /// <summary>Writes the puzzle's file; returns why it could not, or null.</summary>
+    /// <summary>
+    /// Writes the puzzle's file; returns why it could not, or null. Nothing is written when the data
+    /// folder itself could not be made: that was reported once already, not once per puzzle.
+    /// </summary>
     public string? Save(GeneratedPuzzle puzzle, int faceSize)
     {
+        if (_folder.Problem is not null) return null;
         try
         {
             _folder.WriteAllBytes(PathOf(puzzle.Request), Encode(puzzle, faceSize));

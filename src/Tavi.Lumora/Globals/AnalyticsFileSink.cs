@@ -14,18 +14,20 @@ internal static class AnalyticsFileSink
     public const string FileName = "analytics.jsonl";
 
     private static readonly object Gate = new();
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
 
     public static void CustomEvent(string eventName, IDictionary<string, object>? parameters)
     {
         if (Runtime.TryCurrent is not { } rt) return;
-        var path = Path.Combine(rt.Data.Path, FileName);
-        var line = ToJsonLine(eventName, DateTimeOffset.UtcNow, parameters);
+        var path = rt.Data.Resolve(FileName);
+        // Plain UTF-8: a byte-order mark would make the first line something other than a JSON object.
+        var line = Utf8.GetBytes(ToJsonLine(eventName, DateTimeOffset.UtcNow, parameters));
         lock (Gate)
         {
             try
             {
-                File.AppendAllText(path, line, Encoding.UTF8);
+                rt.Data.AppendAllBytes(FileName, line);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
             {

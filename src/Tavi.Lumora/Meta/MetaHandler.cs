@@ -67,7 +67,7 @@ public class MetaHandler : Component
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
-            Log.Error("Error parsing save file: " + text);
+            Log.Error("Error parsing save file: " + e.Message + " The text begins " + Logger.Excerpt(text) + ".");
             return false;
         }
         loaded.FillGaps();

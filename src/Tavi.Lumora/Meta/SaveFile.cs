@@ -158,7 +158,7 @@ public static class SaveFile
         try
         {
             Data.MoveFile(path, kept);
-            Log.Warning("Env.LoadGameFromSave(): the unreadable save file is kept as " + kept + "; a new game replaces it");
+            Log.Warning("Env.LoadGameFromSave(): the unreadable save file " + path + " is kept as " + kept + "; a new game replaces it");
         }
         catch (DataFolderException e)
         {

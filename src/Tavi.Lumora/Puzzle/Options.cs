@@ -35,7 +35,8 @@ public partial class Options : Component
         var prefs = Runtime.Current.Prefs;
         if (prefs.HasKey(PREFS_KEY))
         {
-            var text = prefs.GetString(PREFS_KEY);
+            // Whatever kind of value is stored, its text is what gets kept aside when it is not a record.
+            var text = prefs.GetText(PREFS_KEY)!;
             try
             {
                 settings = Json.FromJson<Settings>(text);

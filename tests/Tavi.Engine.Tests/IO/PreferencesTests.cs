@@ -79,4 +79,39 @@ public sealed class PreferencesTests : IDisposable
         using (var host = new HeadlessHost(64, 64, _dir.Path))
             Assert.Equal("{}", host.Runtime.Prefs.GetString("Settings"));
     }
+    [LinuxTheory]
+    [InlineData(SpecialFiles.Pipe)]
+    [InlineData(SpecialFiles.DeviceLink)]
+    public void A_special_file_in_place_of_the_store_is_kept_aside_unopened_and_the_store_starts_empty(string kind)
+    {
+        using var entry = SpecialFiles.Make(kind, _dir["prefs.json"]);
+        var opening = Task.Run(Open);
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(10)), "opening the store did not return");
+        var p = opening.Result;
+        Assert.Empty(p.Keys);
+        var aside = Directory.GetFiles(_dir.Path, "prefs.unreadable-*.json").Single();
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("not a regular file") && l.Line.Contains(Path.GetFileName(aside)));
+
+        p.SetString("k", "v");
+        Assert.True(p.Save());
+        Assert.Null(new FileInfo(_dir["prefs.json"]).LinkTarget);
+        Assert.Equal("v", Open().GetString("k"));
+    }
+
+    [LinuxFact]
+    public void A_store_linked_to_a_file_elsewhere_is_saved_through_the_link()
+    {
+        var target = _dir["synced/prefs.json"];
+        Directory.CreateDirectory(_dir["synced"]);
+        File.WriteAllText(target, "{\"k\":\"old\"}");
+        File.CreateSymbolicLink(_dir["prefs.json"], target);
+
+        var p = Open();
+        Assert.Equal("old", p.GetString("k"));
+        p.SetString("k", "new");
+        Assert.True(p.Save());
+        Assert.Equal(target, new FileInfo(_dir["prefs.json"]).LinkTarget);
+        Assert.Equal("new", Open().GetString("k"));
+        Assert.Contains("new", File.ReadAllText(target));
+    }
 }

@@ -17,6 +17,8 @@ public class GameAnalyticsTests
         GameAnalytics.CustomEvent("game_Began", new Dictionary<string, object>());
 
         Assert.True(host.LogLines.Contains("AppEvents.LogAppEvent(puzzle_Completed, puzzle=PELIMAR, time=73, ratio=0.5, record=True)"));
+        var bytes = File.ReadAllBytes(Path.Combine(host.DataDirectory, "analytics.jsonl"));
+        Assert.Equal((byte)'{', bytes[0]); // no byte-order mark before the first object
         var lines = File.ReadAllLines(Path.Combine(host.DataDirectory, "analytics.jsonl"));
         Assert.Equal(2, lines.Length);
         using var doc = JsonDocument.Parse(lines[0]);
@@ -43,5 +45,28 @@ public class GameAnalyticsTests
 
         Assert.Single(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("analytics.jsonl"));
         Assert.True(host.LogLines.Contains("AppEvents.LogAppEvent(perf_adjust, fps=25)"));
+    }
+    [Smoke.LinuxFact]
+    public void A_named_pipe_in_place_of_the_events_file_costs_one_warning_and_does_not_block()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(host.DataDirectory, "analytics.jsonl");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [path])) mk.WaitForExit();
+        // Opening a pipe to write waits for a reader: should the sink do so, a reader comes after a
+        // while to free it, and the test fails instead of hanging.
+        using var done = new ManualResetEventSlim();
+        var rescued = Task.Run(() =>
+        {
+            if (done.Wait(TimeSpan.FromSeconds(10))) return false;
+            using var reader = new FileStream(path, FileMode.Open, FileAccess.Read);
+            return true;
+        });
+
+        GameAnalytics.CustomEvent("perf_adjust", new Dictionary<string, object> { ["fps"] = 24 });
+        GameAnalytics.CustomEvent("perf_adjust", new Dictionary<string, object> { ["fps"] = 25 });
+        done.Set();
+
+        Assert.False(rescued.Result, "writing an event waited on the pipe");
+        Assert.Single(host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("a named pipe, not a regular file"));
     }
 }

@@ -137,7 +137,7 @@ public sealed class SaveDamageTests : IDisposable
             var flipped = (byte[])good.Clone();
             flipped[bit / 8] ^= (byte)(1 << (bit % 8));
             _w.PlantBytes(flipped);
-            var logged = _w.Host.LogLines.Lines.Count;
+            var logged = LinesWritten();
 
             SaveFile.LoadGameFromSave(_w.Meta);
 
@@ -150,12 +150,17 @@ public sealed class SaveDamageTests : IDisposable
             }
             var path = Assert.Single(kept);
             Assert.True(flipped.AsSpan().SequenceEqual(File.ReadAllBytes(path)), $"bit {bit}: the kept file is not the original");
-            Assert.Contains(_w.Host.LogLines.Lines.Skip(logged), l => l.Level != LogLevel.Info && l.Line.Contains(path));
+            var lines = _w.Host.LogLines.Lines;
+            var fresh = lines.Skip(lines.Count - (int)(LinesWritten() - logged));
+            Assert.Contains(fresh, l => l.Level != LogLevel.Info && l.Line.Contains(path));
             reported++;
         }
 
         Assert.True(same > 0 && reported > 0, $"{same} flips loaded the same progress, {reported} were reported");
     }
+
+    // The host's log keeps only its latest lines, so a long loop counts what was written, not what is kept.
+    private long LinesWritten() => _w.Host.LogLines.Dropped + _w.Host.LogLines.Lines.Count;
 
     [Fact]
     public void Older_catalogues_revisions_and_unsealed_files_are_not_damage()

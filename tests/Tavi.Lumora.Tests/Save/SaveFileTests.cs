@@ -97,7 +97,8 @@ public sealed class SaveFileTests : IDisposable
 
         _w.Start();
 
-        Assert.Contains("Error parsing save file: " + text, _w.Errors);
+        // The parser's reason and the start of the text, never the whole file.
+        Assert.Contains(_w.Errors, l => l.StartsWith("Error parsing save file: ", StringComparison.Ordinal) && l.Contains(Tavi.Engine.Logger.Excerpt(text)));
         Assert.Equal(NEW_GAME_FILE, _w.ReadSave());
         var kept = Directory.GetFiles(_w.SaveFolder, "DefaultR6.unreadable-*.sav");
         if (text.Length == 0)

@@ -111,6 +111,19 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(30, _host.Runtime.Display.TargetFrameRate);
     }
 
+    [Fact]
+    public void A_stored_value_of_another_kind_is_kept_aside_as_its_own_text()
+    {
+        Prefs.SetInt("Settings", 5);
+        _options.LoadSettings();
+        Assert.Equal("5", Prefs.GetString("Settings.damaged"));
+        Assert.Equal(NewRecordJson, Prefs.GetString("Settings"));
+
+        Prefs.SetFloat("Settings", 0.25f);
+        _options.LoadSettings();
+        Assert.Equal("0.25", Prefs.GetString("Settings.damaged"));
+    }
+
     [Theory]
     [InlineData(true, 1, false, 30)]
     [InlineData(true, 0, false, 30)]

@@ -32,10 +32,20 @@ public static class GameProcess
         }
     }
 
-    /// <summary>Runs the game; with <paramref name="needsScreen"/> and no display it runs under a virtual X server.</summary>
-    public static Result Run(IEnumerable<string> args, bool needsScreen = false, int timeoutSeconds = 180)
+    /// <summary>
+    /// Runs the game; with <paramref name="needsScreen"/> and no display it runs under a virtual X server.
+    /// <paramref name="environment"/> sets (or, with null, removes) variables of the game's environment.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool needsScreen = false, int timeoutSeconds = 180,
+        IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         if (needsScreen && !HasDisplay && XvfbRun is { } xvfb)
         {
             psi.FileName = xvfb;

@@ -69,6 +69,33 @@ public sealed class PuzzleCacheTests : IDisposable
     }
 
     [Fact]
+    public void Opening_the_cache_sweeps_what_dead_writers_left_beside_good_files_and_spares_live_ones()
+    {
+        var folder = new DataFolder(_dir);
+        PuzzleGenerator.GenerateAll([Requests[0]], new PuzzleCache(folder), faceSize: FACE);
+        var good = folder.Resolve(new PuzzleCache(folder).PathOf(Requests[0]));
+        int dead;
+        using (var gone = System.Diagnostics.Process.Start("true")) { gone.WaitForExit(); dead = gone.Id; }
+        var stale = $"{good}.tmp-{dead}-0badf00d-00000001";
+        var live = $"{good}.tmp-{Environment.ProcessId}-0badf00d-00000002";
+        using var writer = System.Diagnostics.Process.Start("sleep", "60");
+        var busy = $"{good}.tmp-{writer.Id}-0badf00d-00000003";
+        try
+        {
+            foreach (var f in new[] { stale, live, busy }) File.WriteAllText(f, "torn");
+            var cache = new PuzzleCache(folder);
+            Assert.False(File.Exists(stale));
+            Assert.False(File.Exists(live)); // this process's id, but not this process's writes: an earlier holder of the id
+            Assert.True(File.Exists(busy));
+            Assert.True(cache.TryLoad(Requests[0], FACE, out _)?.FromCache);
+        }
+        finally
+        {
+            writer.Kill();
+        }
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_costs_time_not_puzzles()
     {
         Directory.CreateDirectory(_dir);

@@ -1,0 +1,10 @@
+namespace Tavi.Lumora.Tests.Smoke;
+
+/// <summary>Cases about named pipes and device links as Linux makes them: skipped, saying why, elsewhere.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Needs Linux: the kinds of special files are told apart there";
+    }
+}
