@@ -22,6 +22,8 @@ internal sealed class StallRun
     public int GcMegabytes { get; init; }
     public int LoadThreads { get; init; }
 
+    private double _longestLateFrame;
+
     public int Run()
     {
         var data = Path.Combine(Path.GetTempPath(), "audiobench-" + Environment.ProcessId);
@@ -46,6 +48,9 @@ internal sealed class StallRun
             StartTone(runtime);
             var heap = GcMegabytes > 0 ? new GarbageHeap(GcMegabytes) : null;
             RunSchedule(runtime, heap);
+            runtime.Dispose();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"device: ran dry {device.DrySpells} time(s) by its own count; feeding thread woke at most {device.LongestLateWake.TotalMilliseconds:0.0} ms late, main thread {_longestLateFrame * 1000:0.0} ms"));
             return 0;
         }
         finally
@@ -92,7 +97,11 @@ internal sealed class StallRun
             }
             next += frame;
             var wait = next - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            if (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+                _longestLateFrame = Math.Max(_longestLateFrame, clock.Elapsed.TotalSeconds - next);
+            }
             else next = clock.Elapsed.TotalSeconds;
         }
     }
