@@ -83,7 +83,8 @@ public sealed class AudioFeeder : IDisposable
         {
             Name = "Audio feeder",
             IsBackground = true,
-            // The one thread of the game whose lateness is heard.
+            // The one thread of the game whose lateness is heard (where the system honours it;
+            // Linux keeps it at the normal level).
             Priority = ThreadPriority.Highest,
         };
         _thread.Start();

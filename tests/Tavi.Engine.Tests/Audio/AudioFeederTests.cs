@@ -201,4 +201,28 @@ public sealed class AudioFeederTests : IDisposable
         Mixer.Advance(1);
         Assert.Equal(sources.Count(s => s.IsPlaying), Mixer.PlayingCount);
     }
+
+    private sealed class Broken : IAudioStream
+    {
+        public void Read(Span<float> interleaved) => throw new InvalidOperationException("broken generator");
+    }
+
+    [Fact]
+    public void A_generator_failing_on_the_thread_is_reported_and_the_thread_goes_on()
+    {
+        var s = new GameObject("broken").AddComponent<AudioSource>();
+        s.Clip = AudioClip.CreateStream("broken", 1, 48000, () => new Broken());
+        s.Play();
+        using var feeder = new AudioFeeder(Mixer, new CheckingQueue());
+        feeder.Start(TimeSpan.FromMilliseconds(1));
+        (Exception Error, long Count)? faults = null;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (faults is null && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+            faults = feeder.TakeFaults();
+        }
+        Assert.Equal("broken generator", faults?.Error.Message);
+        Assert.True(feeder.IsRunning);
+    }
 }
