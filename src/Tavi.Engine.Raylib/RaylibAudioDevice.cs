@@ -4,20 +4,30 @@ using RL = Raylib_cs.Raylib;
 namespace Tavi.Engine.Raylib;
 
 /// <summary>
-/// Sound through one 48 kHz stereo float stream that the mixer fills from the main thread. The
-/// stream is a double buffer of two <see cref="BlockFrames"/> blocks (about 100 ms ahead of the
-/// speaker); each frame, every block the device has finished is refilled from the mixer, so the
-/// mixer advances exactly as fast as the sound is played.
-/// <para>Without a sound card (or without the native library) the device stays silent and advances
-/// the mixer by the frame's time instead, as the null device does; it never throws.</para>
+/// Sound through one 48 kHz stereo float stream, kept full by an <see cref="AudioFeeder"/> on a
+/// thread of the device's own: a slow or stalled frame of the game never starves the speaker.
+/// The stream is raylib's double buffer of two <see cref="BlockFrames"/> blocks: 40 to 80 ms ahead
+/// of the speaker, which is the delay a sound effect is heard with, and what carries the sound
+/// through a pause of the whole process (a blocking garbage collection) of up to about 35 ms.
+/// <para>The first <see cref="Pump"/> fills both blocks, starts the stream and the thread; from then
+/// on the pump only reports failures of the thread. Disposing ends the thread before the stream.
+/// Without a sound card (or without the native library) the device stays silent and advances the
+/// mixer by the frame's time instead, as the null device does; it never throws.</para>
 /// </summary>
-public sealed unsafe class RaylibAudioDevice : IAudioDevice
+public sealed class RaylibAudioDevice : IAudioDevice
 {
-    /// <summary>Frames per half of the stream's double buffer: 50 ms.</summary>
-    public const int BlockFrames = AudioMixer.SampleRate / 20;
+    /// <summary>
+    /// Frames per block: 40 ms. raylib enlarges a block to the sound card's period when that is
+    /// longer, padding ours with silence, so this stays above the periods seen (10–20 ms).
+    /// </summary>
+    public const int BlockFrames = AudioMixer.SampleRate / 25;
 
-    private readonly float[] _block = new float[BlockFrames * AudioMixer.Channels];
+    /// <summary>How often the thread looks for a played-out block: small against a block.</summary>
+    private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(2);
+
     private Raylib_cs.AudioStream _stream;
+    private AudioFeeder? _feeder;
+    private AudioMixer? _mixer;
     private bool _deviceOpen;
     private bool _reported;
     private bool _disposed;
@@ -41,7 +51,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 Close();
                 return;
             }
-            RL.PlayAudioStream(_stream);
             HasSound = true;
             Status = "sound on";
         }
@@ -59,25 +68,47 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>One line on the state of the device, logged at the first frame.</summary>
     public string Status { get; } = "";
 
+    /// <summary>Times the speaker ran dry because the thread could not refill in time (0 while healthy).</summary>
+    public long DrySpells => _feeder?.DrySpells ?? 0;
+
+    /// <summary>The longest the feeding thread woke late: how long the queued sound had to last alone.</summary>
+    public TimeSpan LongestLateWake => _feeder?.LongestLateWake ?? TimeSpan.Zero;
+
     public void Pump(AudioMixer mixer, float deltaSeconds)
     {
-        if (!_reported)
-        {
-            _reported = true;
-            if (HasSound) Log.Info($"Audio: {Status}, {AudioMixer.SampleRate} Hz stereo, {2 * BlockFrames * 1000 / AudioMixer.SampleRate} ms buffered.");
-            else Log.Warning($"Audio: {Status}; the game runs without sound.");
-        }
+        ReportStatusOnce();
         if (!HasSound)
         {
             mixer.AdvanceTime(deltaSeconds);
             return;
         }
-        // After a stall both halves may be free: fill each (at most two per frame).
-        for (var guard = 0; guard < 2 && RL.IsAudioStreamProcessed(_stream); guard++)
+        if (_feeder is null)
         {
-            mixer.Mix(_block);
-            fixed (float* p = _block) RL.UpdateAudioStream(_stream, p, BlockFrames);
+            StartFeeding(mixer);
+            return;
         }
+        if (!ReferenceEquals(mixer, _mixer))
+            throw new InvalidOperationException("This sound device plays the mixer of another runtime already.");
+        if (_feeder.TakeFaults() is var (error, count))
+            Log.Exception(error, $"Audio: mixing failed {count} time(s) on the sound thread; the sound goes on");
+    }
+
+    private void ReportStatusOnce()
+    {
+        if (_reported) return;
+        _reported = true;
+        if (HasSound) Log.Info($"Audio: {Status}, {AudioMixer.SampleRate} Hz stereo, {2 * BlockFrames * 1000 / AudioMixer.SampleRate} ms buffered, fed by its own thread.");
+        else Log.Warning($"Audio: {Status}; the game runs without sound.");
+    }
+
+    private void StartFeeding(AudioMixer mixer)
+    {
+        _mixer = mixer;
+        _feeder = new AudioFeeder(mixer, new RaylibStreamQueue(_stream, BlockFrames));
+        // Both blocks full before the speaker starts, so the start is not a dry spell.
+        _feeder.Fill();
+        RL.PlayAudioStream(_stream);
+        _feeder.Start(Poll);
     }
 
     public void Dispose()
@@ -89,6 +120,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private void Close()
     {
+        if (_feeder is not null)
+        {
+            _feeder.Dispose();
+            if (_feeder.IsRunning)
+            {
+                // The thread is stuck in a generator: leave it the stream rather than free it under it.
+                Log.Warning("Audio: the sound thread did not end; the sound device is left open.");
+                HasSound = false;
+                return;
+            }
+            if (_feeder.DrySpells > 0)
+                Log.Info($"Audio: the speaker ran dry {_feeder.DrySpells} time(s); the sound thread woke at most {_feeder.LongestLateWake.TotalMilliseconds:0} ms late.");
+        }
         try
         {
             if (HasSound)

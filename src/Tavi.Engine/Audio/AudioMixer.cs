@@ -8,7 +8,11 @@ namespace Tavi.Engine.Audio;
 /// machine without a sound card sees the same positions and ends.
 /// <para>Deterministic (positions are computed as start + step × frame, never accumulated) and free
 /// of allocations per call (a streaming clip opens its generator once, on the first block that is
-/// heard). Main thread only: devices pull from it inside their per-frame pump.</para>
+/// heard).</para>
+/// <para>A device may mix on a thread of its own while the game plays, stops and seeks sources:
+/// every change of a source's playback state and every mix of a block happen under
+/// <see cref="Gate"/>, held only for the block's own work. Volume, pitch, loop and mute are plain
+/// values the game may set at any time; a block reads each of them once.</para>
 /// </summary>
 public sealed class AudioMixer
 {
@@ -21,6 +25,10 @@ public sealed class AudioMixer
     private readonly List<AudioSource> _playing = new(64);
     private double _pendingFrames;
     private float _masterVolume = 1f;
+    private long _framesProcessed;
+
+    /// <summary>Held by whoever changes what plays: a mix of one block, or a source starting, stopping or seeking.</summary>
+    internal Lock Gate { get; } = new();
 
     public float MasterVolume
     {
@@ -29,16 +37,24 @@ public sealed class AudioMixer
     }
 
     /// <summary>Sources playing now (paused and stopped ones are not held).</summary>
-    public int PlayingCount => _playing.Count;
+    public int PlayingCount
+    {
+        get
+        {
+            lock (Gate) return _playing.Count;
+        }
+    }
 
     /// <summary>Output frames mixed or advanced since creation.</summary>
-    public long FramesProcessed { get; private set; }
+    public long FramesProcessed => Interlocked.Read(ref _framesProcessed);
 
+    /// <summary>Called with <see cref="Gate"/> held.</summary>
     internal void Add(AudioSource s)
     {
         if (!_playing.Contains(s)) _playing.Add(s);
     }
 
+    /// <summary>Called with <see cref="Gate"/> held.</summary>
     internal void Remove(AudioSource s) => _playing.Remove(s);
 
     /// <summary>Fills <paramref name="interleavedStereo"/> (left, right, left…) with the next frames of the mix.</summary>
@@ -48,7 +64,7 @@ public sealed class AudioMixer
             throw new ArgumentException("A stereo buffer needs an even number of samples.", nameof(interleavedStereo));
         interleavedStereo.Clear();
         var frames = interleavedStereo.Length / Channels;
-        Process(interleavedStereo, frames);
+        lock (Gate) Process(interleavedStereo, frames);
         var master = _masterVolume;
         for (var i = 0; i < interleavedStereo.Length; i++)
             interleavedStereo[i] = SoftClip(interleavedStereo[i] * master);
@@ -58,7 +74,7 @@ public sealed class AudioMixer
     public void Advance(int frames)
     {
         if (frames <= 0) return;
-        Process(Span<float>.Empty, frames);
+        lock (Gate) Process(Span<float>.Empty, frames);
     }
 
     /// <summary>Advances by a span of time; fractions of a frame carry over to the next call.</summary>
@@ -84,7 +100,7 @@ public sealed class AudioMixer
 
     private void Process(Span<float> output, int frames)
     {
-        FramesProcessed += frames;
+        Interlocked.Add(ref _framesProcessed, frames);
         var anyEnded = false;
         for (var k = 0; k < _playing.Count; k++)
         {
@@ -95,25 +111,27 @@ public sealed class AudioMixer
                 anyEnded = true;
                 continue;
             }
+            // The game may change these between any two reads: one reading serves the whole block.
             var step = (double)clip.Frequency / SampleRate * s.Pitch;
+            var loop = s.Loop;
+            var gain = s.Mute ? 0f : s.Volume;
             if (clip.IsStream)
             {
-                ProcessStream(output, s, clip, step, frames);
+                ProcessStream(output, s, clip, step, gain, frames);
                 continue;
             }
             var length = (double)clip.Samples;
             var start = s.Position;
             var count = frames;
             var ends = false;
-            if (!s.Loop)
+            if (!loop)
             {
                 count = FramesBeforeEnd(start, step, length, frames);
                 ends = start + step * frames >= length;
             }
 
-            var gain = s.Mute ? 0f : s.Volume;
             if (!output.IsEmpty && (gain > 0f || s.LastGain > 0f))
-                Render(output, clip, start, step, length, s.Loop, count, s.LastGain, gain, frames);
+                Render(output, clip, start, step, length, loop, count, s.LastGain, gain, frames);
             s.LastGain = gain;
 
             if (ends)
@@ -124,7 +142,7 @@ public sealed class AudioMixer
             else
             {
                 var p = start + step * frames;
-                s.Position = s.Loop ? Wrap(p, length) : p;
+                s.Position = loop ? Wrap(p, length) : p;
             }
         }
         if (anyEnded) _playing.RemoveAll(static s => !s.Playing);
@@ -134,9 +152,8 @@ public sealed class AudioMixer
     /// A stream never ends; it is pulled only when heard (so a silent device or a muted source
     /// costs nothing and resumes where it was), while its position advances either way.
     /// </summary>
-    private static void ProcessStream(Span<float> output, AudioSource s, AudioClip clip, double step, int frames)
+    private static void ProcessStream(Span<float> output, AudioSource s, AudioClip clip, double step, float gain, int frames)
     {
-        var gain = s.Mute ? 0f : s.Volume;
         if (!output.IsEmpty && (gain > 0f || s.LastGain > 0f))
         {
             s.Cursor ??= new StreamCursor(clip);

@@ -17,7 +17,8 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
 
-    // Playback state, read and advanced by the mixer.
+    // Playback state, read and advanced by the mixer, possibly on the device's thread: changed only
+    // under the mixer's gate.
     internal double Position;      // in clip sample frames
     internal bool Playing;
     internal bool Paused;
@@ -31,8 +32,11 @@ public sealed class AudioSource : Component
         set
         {
             if (ReferenceEquals(_clip, value)) return;
-            Stop();
-            _clip = value;
+            using (EnterGate())
+            {
+                Stop();
+                _clip = value;
+            }
         }
     }
 
@@ -66,7 +70,7 @@ public sealed class AudioSource : Component
         set
         {
             if (_clip is null || _clip.IsStream || !float.IsFinite(value)) return;
-            Position = Math.Clamp((double)value * _clip.Frequency, 0, _clip.Samples);
+            using (EnterGate()) Position = Math.Clamp((double)value * _clip.Frequency, 0, _clip.Samples);
         }
     }
 
@@ -77,7 +81,7 @@ public sealed class AudioSource : Component
         set
         {
             if (_clip is null || _clip.IsStream) return;
-            Position = Math.Clamp(value, 0, _clip.Samples);
+            using (EnterGate()) Position = Math.Clamp(value, 0, _clip.Samples);
         }
     }
 
@@ -89,45 +93,63 @@ public sealed class AudioSource : Component
             Log.Warning($"Cannot play a disabled audio source on '{Name}'.");
             return;
         }
-        if (Paused)
+        var mixer = Mixer ?? Runtime.Current.Mixer;
+        lock (mixer.Gate)
         {
-            UnPause();
-            return;
+            if (Paused)
+            {
+                Paused = false;
+                Start(mixer);
+            }
+            else if (Playing)
+            {
+                Position = 0;
+                Cursor = null; // a restarted stream opens a fresh generator
+            }
+            else
+            {
+                if (Position >= _clip.Samples) Position = 0;
+                Start(mixer);
+            }
         }
-        if (Playing)
-        {
-            Position = 0;
-            Cursor = null; // a restarted stream opens a fresh generator
-            return;
-        }
-        if (Position >= _clip.Samples) Position = 0;
-        Start(Runtime.Current.Mixer);
     }
 
     public void Pause()
     {
-        if (!Playing) return;
-        Playing = false;
-        Paused = true;
-        Mixer?.Remove(this);
+        using (EnterGate())
+        {
+            if (!Playing) return;
+            Playing = false;
+            Paused = true;
+            Mixer?.Remove(this);
+        }
     }
 
     public void UnPause()
     {
         if (!Paused || _clip is null || !IsActiveAndEnabled) return;
-        Paused = false;
-        Start(Mixer ?? Runtime.Current.Mixer);
+        var mixer = Mixer ?? Runtime.Current.Mixer;
+        lock (mixer.Gate)
+        {
+            if (!Paused) return;
+            Paused = false;
+            Start(mixer);
+        }
     }
 
     public void Stop()
     {
-        if (Playing) Mixer?.Remove(this);
-        Playing = false;
-        Paused = false;
-        Position = 0;
-        Cursor = null;
+        using (EnterGate())
+        {
+            if (Playing) Mixer?.Remove(this);
+            Playing = false;
+            Paused = false;
+            Position = 0;
+            Cursor = null;
+        }
     }
 
+    /// <summary>Called with the mixer's gate held.</summary>
     private void Start(AudioMixer mixer)
     {
         Playing = true;
@@ -136,7 +158,17 @@ public sealed class AudioSource : Component
         mixer.Add(this);
     }
 
-    /// <summary>Called by the mixer when a clip that does not loop reaches its end.</summary>
+    /// <summary>
+    /// The gate of the mixer this source plays in, or of the running engine's; nothing to hold when
+    /// there is neither (no mixer can be reading the source then).
+    /// </summary>
+    private Lock.Scope EnterGate()
+    {
+        var mixer = Mixer ?? Runtime.TryCurrent?.Mixer;
+        return mixer is null ? default : mixer.Gate.EnterScope();
+    }
+
+    /// <summary>Called by the mixer, with its gate held, when a clip that does not loop reaches its end (or can no longer play).</summary>
     internal void Ended()
     {
         Playing = false;
