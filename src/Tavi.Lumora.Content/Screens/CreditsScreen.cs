@@ -142,7 +142,11 @@ public static class CreditsScreen
     /// <summary>One line of the roll, <paramref name="height"/> tall, its top <paramref name="y"/> below the roll's top; returns the next line's top.</summary>
     private static float Add(CreditsRoll roll, Transform content, float y, float height, float size, Color color, FontStyle style, string separator, params string[] parts)
     {
-        var label = EntryStyle.Label(content, "Line" + content.ChildCount, "", Vector2.Zero, new Vector2(RollWidth - 40f, height), size, color, style, wrap: true);
+        var label = EntryStyle.Label(content, "Line" + content.ChildCount, "", Vector2.Zero, new Vector2(RollWidth - 40f, height), size, color, style);
+        // Some languages run long: a line shrinks a little rather than spill onto the next.
+        label.BestFit = true;
+        label.MaxSize = size;
+        label.MinSize = size * 0.6f;
         label.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -y), new Vector2(RollWidth - 40f, height));
         roll.Line(label, separator, parts);
         return y + height;

@@ -18,7 +18,7 @@ public static class EntrySpotlights
     /// <summary>Length and the widths at the lamp and at the far end, in the light's own units.</summary>
     private const float Length = 7f;
     private const float LampWidth = 0.16f;
-    private const float FarWidth = 2.6f;
+    private const float FarWidth = 2.2f;
     /// <summary>How far from the middle of the screen each lamp hangs, in canvas units.</summary>
     private const float LampX = 360f;
 
@@ -60,7 +60,7 @@ public static class EntrySpotlights
             g.Positions[i] = new Vector3(p.X * width, -along * Length, 0f);
             var edge = MathF.Pow(MathF.Max(0f, 1f - across * across), 1.6f);
             var fade = MathF.Pow(1f - along, 1.4f) * MathF.Min(1f, along * 9f + 0.35f);
-            g.Colors[i] = warm with { A = 0.16f * edge * fade };
+            g.Colors[i] = warm with { A = 0.3f * edge * fade };
         }
         var material = new Material(ShaderLibrary.UnlitTransparent) { Name = "EntrySpotBeam" };
         EntryStyle.MeshObject(lamp, "Beam", g, material, 0f);
