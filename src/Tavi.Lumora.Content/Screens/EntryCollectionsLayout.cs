@@ -59,10 +59,10 @@ public sealed class EntryCollectionsLayout : Component
     private static float Score((Grid Flags, Grid Badges) a) => MathF.Min(a.Flags.Cell / MaxFlagCell, a.Badges.Cell / MaxBadgeCell);
 
     /// <summary>A panel's grid: the top centre of its region, columns, rows and the width of one cell.</summary>
-    public readonly record struct Grid(Vector2 Top, int Columns, int Rows, float Cell);
+    private readonly record struct Grid(Vector2 Top, int Columns, int Rows, float Cell);
 
     /// <summary>Flags left of the window, badges right of it.</summary>
-    public static (Grid Flags, Grid Badges) Sides(Vector2 canvas)
+    private static (Grid Flags, Grid Badges) Sides(Vector2 canvas)
     {
         var left = WindowHalfWidth + Gap;
         var right = canvas.X / 2f - Edge;
@@ -73,7 +73,7 @@ public sealed class EntryCollectionsLayout : Component
     }
 
     /// <summary>Flags above the window, badges below the buttons (a tall screen's margins).</summary>
-    public static (Grid Flags, Grid Badges) Stacked(Vector2 canvas)
+    private static (Grid Flags, Grid Badges) Stacked(Vector2 canvas)
     {
         var width = canvas.X - 2f * Edge;
         var half = canvas.Y / 2f;
