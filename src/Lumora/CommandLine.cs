@@ -18,6 +18,8 @@ public static class CommandLine
           --frames N         quit after N frames
           --screenshot PATH  write a PNG of the last frame when the game quits (needs a window)
           --puzzle ID        open that puzzle at once, ready to play (for example PELIMAR)
+          --editor-keys      allow the development chords (both Shift keys with W: new game,
+                             wiping the progress; with P: complete the current puzzle)
           --help             show this text
         """;
 
@@ -39,6 +41,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--editor-keys":
+                    o.EditorKeys = true;
                     break;
                 case "--list-tour-screens":
                     o.ListTourScreens = true;

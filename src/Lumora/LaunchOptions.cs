@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public string? Puzzle { get; set; }
     /// <summary>Screen the game goes to at start, for the screen tour (not in the usage text).</summary>
     public string? TourScreen { get; set; }
+    /// <summary>Allow the development chords, which can wipe the progress.</summary>
+    public bool EditorKeys { get; set; }
     public bool ListTourScreens { get; set; }
     public bool Help { get; set; }
 }

@@ -142,6 +142,7 @@ public static class Program
         if (runtime.Data.Problem is { } problem) runtime.Logger.Warning(problem.Message);
         LumoraContent.RegisterAll(runtime);
         UXAnimator.launch_puzzle = options.Puzzle;
+        if (options.EditorKeys) Tavi.Lumora.Puzzle.PuzzleEditor.AllowIn(runtime);
         if (options.TourScreen is { } screen) TourScreens.TryEnter(screen, runtime);
         // A counted run (tests, tools) spends its frames on the game, not on the splash: the art is
         // prepared up front and the splash moves on at once.

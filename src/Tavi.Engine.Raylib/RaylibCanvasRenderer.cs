@@ -6,6 +6,8 @@ using Camera = Tavi.Engine.Rendering.Camera;
 using EngineColor = Tavi.Engine.Rendering.Color;
 using EngineTexture = Tavi.Engine.Rendering.Texture;
 using Image = Tavi.Engine.UI.Image;
+using Material = Tavi.Engine.Rendering.Material;
+using Mesh = Tavi.Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 
 namespace Tavi.Engine.Raylib;
@@ -30,6 +32,10 @@ internal sealed unsafe class RaylibCanvasRenderer : IDisposable
     private readonly List<FontAtlas?> _glyphAtlases = new();
     private readonly List<Camera> _hooked = new();
     private readonly List<Camera> _cameras = new();
+    // The quads of graphics drawn through a material, as meshes that live as long as their graphic.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Graphic, Mesh> _materialQuads = new();
+    private Matrix4x4 _outProjection;
+    private Runtime? _runtime;
     private int _frame = -1;
     private Rect? _scissor;
     private float _scissorScale = 1f;
@@ -115,6 +121,7 @@ internal sealed unsafe class RaylibCanvasRenderer : IDisposable
 
     private UISystem Prepare(Runtime runtime)
     {
+        _runtime = runtime;
         if (!ReferenceEquals(TextMeasurement.For(runtime), _fonts)) TextMeasurement.Install(runtime, _fonts);
         _fonts.Log ??= runtime.Logger;
         var ui = UISystem.Of(runtime);
@@ -151,6 +158,12 @@ internal sealed unsafe class RaylibCanvasRenderer : IDisposable
         var saved = new SavedState(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, 0, height, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // The same projection for the device, in its row-vector convention.
+        _outProjection = new Matrix4x4(
+            2f / width, 0, 0, 0,
+            0, 2f / height, 0, 0,
+            0, 0, -1f, 0,
+            -1f, -1f, 0, 1f);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         // Colour blends "over"; alpha accumulates so a render texture keeps usable coverage.
@@ -215,11 +228,71 @@ internal sealed unsafe class RaylibCanvasRenderer : IDisposable
             _quads.Clear();
             g.PopulateQuads(e.Rect, color, _quads);
             if (_quads.Count == 0) continue;
+            if (g.Material is { } material && device is not null && _runtime is not null)
+            {
+                DrawThroughMaterial(g, material, m, device, _runtime);
+                continue;
+            }
             var id = TextureOf(g, device);
             for (var q = 0; q + 3 < _quads.Count; q += 4)
                 Quad(id, m, _quads[q], _quads[q + 1], _quads[q + 2], _quads[q + 3]);
         }
         Scissor(viewport);
+    }
+
+    /// <summary>
+    /// A graphic with a material is drawn by the graphics device with the material's shader; the
+    /// batch is flushed first, and the canvas's own drawing state is restored after.
+    /// </summary>
+    private void DrawThroughMaterial(Graphic g, Material material, in Matrix4x4 m, RaylibGraphicsDevice device, Runtime runtime)
+    {
+        var mesh = _materialQuads.GetValue(g, static _ => new Mesh("UIQuads"));
+        if (!SameQuads(mesh, _quads)) FillQuads(mesh, _quads);
+        device.DrawMeshNow(runtime, mesh, material, m, _outProjection);
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static bool SameQuads(Mesh mesh, List<UIVertex> quads)
+    {
+        var v = mesh.VertexData;
+        if (v.Length != quads.Count) return false;
+        var uv = mesh.UvData;
+        var c = mesh.ColorData;
+        for (var i = 0; i < quads.Count; i++)
+        {
+            var q = quads[i];
+            if (v[i].X != q.Position.X || v[i].Y != q.Position.Y || uv[i] != q.UV || c[i] != q.Color) return false;
+        }
+        return true;
+    }
+
+    private static void FillQuads(Mesh mesh, List<UIVertex> quads)
+    {
+        var n = quads.Count;
+        var vertices = new Vector3[n];
+        var uv = new Vector2[n];
+        var colors = new EngineColor[n];
+        for (var i = 0; i < n; i++)
+        {
+            vertices[i] = new Vector3(quads[i].Position, 0f);
+            uv[i] = quads[i].UV;
+            colors[i] = quads[i].Color;
+        }
+        var triangles = new int[n / 4 * 6];
+        for (int q = 0, t = 0; q + 3 < n; q += 4)
+        {
+            triangles[t++] = q; triangles[t++] = q + 1; triangles[t++] = q + 2;
+            triangles[t++] = q; triangles[t++] = q + 2; triangles[t++] = q + 3;
+        }
+        mesh.Clear();
+        mesh.SetVertices(vertices);
+        mesh.SetUvs(uv);
+        mesh.SetColors(colors);
+        mesh.SetTriangles(triangles);
+        mesh.RecalculateBounds();
     }
 
     private static uint TextureOf(Graphic g, RaylibGraphicsDevice? device)

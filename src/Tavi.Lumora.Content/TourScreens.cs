@@ -12,6 +12,9 @@ public static class TourScreens
     private static readonly (string Name, Action<Runtime> Enter)[] Screens =
     [
         ("entry", EntryTour.Entry),
+        ("entry_lit", EntryTour.EntryLit),
+        ("credits", EntryTour.Credits),
+        ("finito", EntryTour.Finito),
         ("welcome", EntryTour.Welcome),
         ("lobby", EntryTour.Lobby),
         ("escape", EntryTour.Escape),

@@ -22,6 +22,13 @@ public abstract class Graphic : Component
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Draws the graphic through this material's shader, with the material's own textures and
+    /// values, instead of the plain textured quad; the graphic's colour still reaches the shader
+    /// as the vertex colour. Null (the default) draws the plain quad.
+    /// </summary>
+    public Material? Material { get; set; }
+
     /// <summary>Extra tint from a control's state (pressed, hovered, disabled); multiplies <see cref="Color"/>.</summary>
     public Color StateTint { get; internal set; } = Color.White;
 

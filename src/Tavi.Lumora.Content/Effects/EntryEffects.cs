@@ -15,16 +15,17 @@ public static class EntryEffects
         ShineProfiles.Attach(picture, badge ? BADGE_SHINE : FLAG_SHINE);
 
     /// <summary>
-    /// Sets a spotlight's swing: the two lights lean in from either side, swing in turn about
-    /// once every 13 seconds, and rest pointing down into the room.
+    /// Sets a spotlight's swing: the two lights lean in from either side (a positive angle turns
+    /// a downward light towards the right), swing in turn about once every 13 seconds, and rest
+    /// pointing down into the room.
     /// </summary>
     public static void Spotlight(SpotlightVFX light, bool left)
     {
-        light.rot_start = left ? -38f : 38f;
-        light.rot_end = left ? -8f : 8f;
+        light.rot_start = left ? 38f : -38f;
+        light.rot_end = left ? 8f : -8f;
         light.rot_velocity = 0.48f;
         light.active_mod = left ? 0 : 1;
-        light.rot_parked = left ? -22f : 22f;
+        light.rot_parked = left ? 22f : -22f;
     }
 
     internal static void AddShines(Transform root)

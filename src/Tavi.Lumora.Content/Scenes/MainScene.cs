@@ -28,6 +28,8 @@ public static class MainScene
         env.meta = envGo.AddComponent<MetaHandler>();
         env.vfx_supervisor = envGo.AddComponent<VFXSupervisor>();
         env.tutorial = envGo.AddComponent<TutorialHandler>();
+        // The development chords stay off unless the program is started to allow them.
+        envGo.AddComponent<PuzzleEditor>().Enabled = false;
         env.default_runtime_material = EffectMaterials.DefaultRuntime();
         env.stats = new GameObject("Stats").AddComponent<FrameRateMonitor>();
 
@@ -59,6 +61,8 @@ public static class MainScene
 
         EntryScreen.Build(env.ux);
         WelcomeScreen.Build(env.ux);
+        CreditsScreen.Build(env.ux);
+        FinitoScreen.Build(env.ux);
         EscapeScreen.Build(env.ux);
 
         env.custom_rt = BuildPresentation(scene);

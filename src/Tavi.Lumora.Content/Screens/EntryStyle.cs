@@ -2,9 +2,12 @@ using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
+using Tavi.Lumora.Content.Effects;
+using TextureCache = Tavi.Lumora.Content.Raster.TextureCache<(bool Primary, bool Pressed)>;
 using Tavi.Lumora.Content.Title;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.UX;
+using Tavi.Lumora.VFX;
 
 namespace Tavi.Lumora.Content.Screens;
 
@@ -114,25 +117,39 @@ public static class EntryStyle
 
     /// <summary>
     /// A glass button with a gilt rim that sends <paramref name="evt"/> to the event bus when
-    /// clicked. Like every control it refuses while a locking fade runs; it plays the button
-    /// sounds of the game.
+    /// released: it sinks in while held, grows a little and glints under the pointer and plays the
+    /// button sounds; like every control it refuses while a locking fade runs. The engine's control
+    /// returned stays for code that listens to its clicks; it tints nothing.
     /// </summary>
     public static Tavi.Engine.UI.Button GlassButton(Transform parent, string name, string key, Evt evt, Vector2 position, Vector2 size, bool primary = true)
     {
         var rt = Element(parent, name, position, size);
-        var image = rt.GameObject.AddComponent<RawImage>();
-        image.Texture = ButtonTexture(primary);
-        var button = rt.GameObject.AddComponent<Tavi.Engine.UI.Button>();
-        button.Colors = new ColorBlock(Color.White, new Color(1.18f, 1.10f, 0.95f), new Color(0.78f, 0.70f, 0.60f), new Color(0.6f, 0.6f, 0.6f, 0.7f));
-        var sender = rt.GameObject.AddComponent<EntryEventSender>();
-        sender.evt = evt;
-        button.OnClick.AddListener(sender.Send);
+        var go = rt.GameObject;
+        go.AddComponent<RawImage>().Texture = ButtonTexture(primary);
+        var control = go.AddComponent<Tavi.Engine.UI.Button>();
+        control.Colors = new ColorBlock(Color.White, Color.White, Color.White, new Color(0.6f, 0.6f, 0.6f, 0.7f));
+        go.AddComponent<ScaleTween>().profiles = WidgetEffects.ButtonScale();
+        WidgetEffects.ButtonShine(go);
+        var button = go.AddComponent<Tavi.Lumora.UX.Button>();
+        button.pressed = ButtonTexture(primary, pressed: true);
+        button.evt = evt;
         var caption = Label(rt.Transform, "Caption", key, Vector2.Zero, size - new Vector2(40, 10), size.Y * 0.42f,
             primary ? Ivory : DimIvory, FontStyle.Normal);
         caption.BestFit = true;
         caption.MinSize = size.Y * 0.2f;
         caption.MaxSize = size.Y * 0.42f;
-        return button;
+        return control;
+    }
+
+    /// <summary>A line of serif text that sends <paramref name="evt"/> when clicked, brightening under the pointer.</summary>
+    public static Hyperlink TextLink(Transform parent, string name, string key, Evt evt, Vector2 position, Vector2 size, float fontSize)
+    {
+        var text = Label(parent, name, key, position, size, fontSize, Gold, FontStyle.Italic);
+        text.RaycastTarget = true;
+        var link = text.GameObject.AddComponent<Hyperlink>();
+        link.highlight = PaleGold;
+        link.evt = evt;
+        return link;
     }
 
     /// <summary>Makes <paramref name="element"/> fly with the group <paramref name="tag"/>.</summary>
@@ -164,9 +181,9 @@ public static class EntryStyle
     /// <summary>
     /// A rose window of unit radius with its halos, under <paramref name="parent"/>. The window is
     /// drawn by the screen's own world camera; <paramref name="dim"/> darkens the glass, for a
-    /// clock that has not been mended yet.
+    /// clock that has not been mended yet; without <paramref name="hands"/> it is a window, not a clock.
     /// </summary>
-    public static GameObject Rose(Transform parent, string name, bool dim = false)
+    public static GameObject Rose(Transform parent, string name, bool dim = false, bool hands = true)
     {
         var rose = new GameObject(name, parent);
         var light = dim ? 0.45f : 1f;
@@ -176,7 +193,8 @@ public static class EntryStyle
         if (dim) glass.Color = new Color(0.42f, 0.38f, 0.36f);
         var flat = new Material(ShaderLibrary.UnlitTexture) { Name = name + "Lead" };
         foreach (var layer in RoseWindowDesign.Build())
-            MeshObject(rose.Transform, layer.Name, layer.Geometry, layer.Textured ? glass : flat, layer.Z);
+            if (hands || !layer.Name.StartsWith("Hands", StringComparison.Ordinal))
+                MeshObject(rose.Transform, layer.Name, layer.Geometry, layer.Textured ? glass : flat, layer.Z);
         if (!dim) Halo(rose.Transform, "Bloom", 0.7f, 0.05f, new Color(1.0f, 0.92f, 0.72f, 0.22f), 1.8f, 2.1f);
         return rose;
     }
@@ -193,7 +211,7 @@ public static class EntryStyle
         breathe.phase = phase;
     }
 
-    private static GameObject MeshObject(Transform parent, string name, GlassGeometry g, Material material, float z)
+    internal static GameObject MeshObject(Transform parent, string name, GlassGeometry g, Material material, float z)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = new Vector3(0, 0, z);
@@ -228,15 +246,23 @@ public static class EntryStyle
 
     /// <summary>
     /// Dark amber glass in a rounded gilt frame, lit from above: a bright band across its upper
-    /// half and a faint streak, as on the game's glass plates. The primary kind is warmer.
+    /// half and a faint streak, as on the game's glass plates. The primary kind is warmer. Pressed,
+    /// the glass sits deeper: darker, its band lower and dimmer, the rim in shadow.
     /// </summary>
-    public static Texture2D ButtonTexture(bool primary, int w = 512, int h = 128)
+    public static Texture2D ButtonTexture(bool primary, bool pressed = false) =>
+        ButtonPictures.GetOrPaint((primary, pressed), static k => PaintButton(k.Primary, k.Pressed, 512, 128));
+
+    private static readonly TextureCache ButtonPictures = new();
+
+    private static Texture2D PaintButton(bool primary, bool pressed, int w, int h)
     {
-        var tex = new Texture2D(w, h, primary ? "GlassButton" : "GlassButtonQuiet");
+        var tex = new Texture2D(w, h, (primary ? "GlassButton" : "GlassButtonQuiet") + (pressed ? "Pressed" : ""));
         var radius = h * 0.32f;
         const float rim = 5f;
         var body = primary ? new Color(0.34f, 0.17f, 0.06f, 0.88f) : new Color(0.15f, 0.10f, 0.08f, 0.84f);
         var deep = primary ? new Color(0.16f, 0.07f, 0.03f, 0.92f) : new Color(0.07f, 0.05f, 0.04f, 0.9f);
+        var sink = pressed ? 0.62f : 1f;
+        var bandAt = pressed ? 0.62f : 0.28f;
         for (var y = 0; y < h; y++)
         for (var x = 0; x < w; x++)
         {
@@ -249,15 +275,16 @@ public static class EntryStyle
                 continue;
             }
             var down = (float)y / h; // 0 at the top
-            var glass = Color.Lerp(body, deep, down);
-            var band = MathF.Exp(-MathF.Pow((down - 0.28f) / 0.16f, 2f)) * 0.22f;
+            var glass = Color.Lerp(body, deep, pressed ? 1f - down * 0.6f : down);
+            var band = MathF.Exp(-MathF.Pow((down - bandAt) / 0.16f, 2f)) * 0.22f * sink;
             var streak = 0.03f * MathF.Sin((float)x / w * 19f + down * 3f);
-            glass = new Color(glass.R + band + streak, glass.G + band * 0.8f + streak, glass.B + band * 0.55f, glass.A);
+            glass = new Color(glass.R * sink + band + streak, glass.G * sink + band * 0.8f + streak, glass.B * sink + band * 0.55f, glass.A);
             var rimT = Coverage(d + rim);
             var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.PaleGold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+            if (pressed) gilt = Color.Lerp(gilt, new Color(0.30f, 0.19f, 0.08f, 1f), 0.45f);
             var inner = Coverage(d + rim + 2.5f) - rimT; // a thin dark line inside the gilt
             var c = Color.Lerp(glass, gilt, rimT);
-            c = Color.Lerp(c, new Color(0.05f, 0.03f, 0.02f, 1f), MathF.Max(0f, inner) * 0.6f);
+            c = Color.Lerp(c, new Color(0.05f, 0.03f, 0.02f, 1f), MathF.Max(0f, inner) * (pressed ? 0.85f : 0.6f));
             tex.SetPixel(x, y, c with { A = c.A * inside });
         }
         tex.Apply();
@@ -292,7 +319,7 @@ public static class EntryStyle
     }
 
     /// <summary>Signed distance to a rounded box of half size (hx, hy); negative inside.</summary>
-    private static float RoundedBox(float x, float y, float hx, float hy, float r)
+    internal static float RoundedBox(float x, float y, float hx, float hy, float r)
     {
         var qx = MathF.Abs(x) - (hx - r);
         var qy = MathF.Abs(y) - (hy - r);
@@ -301,5 +328,5 @@ public static class EntryStyle
     }
 
     // One pixel of soft edge.
-    private static float Coverage(float d) => Math.Clamp(d + 0.5f, 0f, 1f);
+    internal static float Coverage(float d) => Math.Clamp(d + 0.5f, 0f, 1f);
 }

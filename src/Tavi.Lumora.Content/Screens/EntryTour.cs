@@ -14,6 +14,82 @@ public static class EntryTour
 
     public static void Entry(Runtime runtime) => Drive(runtime, static (ux, _) => ux.entry_screen is { ActiveSelf: true } && ux.fading_count == 0);
 
+    /// <summary>
+    /// A player some way into the journey, with post effects on: a few flags and badges lit, the
+    /// caption reading continue, the spotlights swinging.
+    /// </summary>
+    public static void EntryLit(Runtime runtime)
+    {
+        var prepared = false;
+        Drive(runtime, (ux, _) =>
+        {
+            if (!prepared && ux.entry_screen is { ActiveSelf: true })
+            {
+                Progress(Env.me!, "PELIMAR", "TASKORE", "ZORLAN", "BRUVENT", "VESTARO", "QUELLIM", "MARAKEL", "ORSEVAN");
+                var options = Env.me!.options!;
+                options.settings.opt_PostFXs = true;
+                options.ApplySpotSettings();
+                ux.entry_handler!.UpdateContent();
+                prepared = true;
+            }
+            return ux.entry_screen is { ActiveSelf: true } && ux.fading_count == 0;
+        });
+    }
+
+    /// <summary>The credits, opened from the entry screen, at the top of their roll.</summary>
+    public static void Credits(Runtime runtime)
+    {
+        var pressed = false;
+        var shownAt = -1f;
+        Drive(runtime, (ux, now) =>
+        {
+            if (!pressed && ux.entry_screen is { ActiveSelf: true } && ux.fading_count == 0)
+            {
+                Evts.me!.Emmit(Evt.btn_enter_credits, null);
+                pressed = true;
+            }
+            if (pressed && shownAt < 0 && ux.credits_screen is { ActiveSelf: true } && ux.fading_count == 0) shownAt = now;
+            return shownAt >= 0 && now - shownAt > 0.5f;
+        });
+    }
+
+    /// <summary>The closing card of a finished journey, once its windows have flown in.</summary>
+    public static void Finito(Runtime runtime)
+    {
+        var stage = 0;
+        var shownAt = -1f;
+        Drive(runtime, (ux, now) =>
+        {
+            if (stage == 0 && ux.entry_screen is { ActiveSelf: true } && ux.fading_count == 0)
+            {
+                Progress(Env.me!, Cfg.me!.puzzles_cfg.Select(static p => p.puzzle_name).ToArray());
+                Evts.me!.Emmit(Evt.btn_enter_lobby, null);
+                stage = 1;
+            }
+            if (stage == 1 && ux.lobby_screen is { ActiveSelf: true } && ux.fading_count == 0)
+            {
+                ux.fade_from_lobby_to_finito();
+                stage = 2;
+            }
+            if (stage == 2 && shownAt < 0 && ux.finito_screen is { ActiveSelf: true }) shownAt = now;
+            // The card's elements fly for 6 s from the moment it is shown.
+            return shownAt >= 0 && now - shownAt > 6.4f;
+        });
+    }
+
+    /// <summary>Marks the puzzles completed once, as a player who has begun would have them.</summary>
+    private static void Progress(Env env, params string[] puzzles)
+    {
+        var meta = env.meta!;
+        meta.state.began = true;
+        foreach (var id in puzzles)
+        {
+            var card = meta.FindPuzzleByName(id);
+            if (card.completed == 0) card.completed = 1;
+            card.record_sec = Math.Max(card.record_sec, 240);
+        }
+    }
+
     public static void Escape(Runtime runtime) => Drive(runtime, static (ux, _) =>
     {
         if (ux.entry_screen is not { ActiveSelf: true } || ux.fading_count != 0) return false;

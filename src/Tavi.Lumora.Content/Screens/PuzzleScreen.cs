@@ -471,14 +471,9 @@ public static class PuzzleScreen
         var buttonGo = Element(buttonBlock.Transform, "complete_button", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-16, 84));
         var face = buttonGo.AddComponent<RawImage>();
         face.Texture = PuzzleScreenArt.Plate(270, 84, 30f, 5f, "ButtonPlate", new Color(0.20f, 0.12f, 0.05f, 0.95f));
-        var button = buttonGo.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.OnClick.AddListener(static () =>
-        {
-            // Like every control: nothing while a locking fade runs.
-            if (Env.me?.ux is { fading_count: not 0 }) return;
-            Evts.me?.Emmit(Evt.btn_complete_from_puzzle, null);
-        });
+        // The game's button: its sounds, a little growth under the pointer, its event on release.
+        buttonGo.AddComponent<ScaleTween>().profiles = WidgetEffects.ButtonScale();
+        buttonGo.AddComponent<Tavi.Lumora.UX.Button>().evt = Evt.btn_complete_from_puzzle;
         var caption = Label(buttonGo.Transform, "caption", "", Vector2.Zero, new Vector2(230, 60), 28f, PuzzleScreenArt.PaleGold,
             FontFamily.Serif, TextAnchor.MiddleCenter);
         caption.BestFit = true;

@@ -7,9 +7,10 @@ namespace Tavi.Lumora.UX;
 // director reaches that collaborator, so the transitions keep their steps whatever is behind them.
 public partial class UXAnimator
 {
-    /// <summary>The entry screen's caption, flags and badges; the plain entry screen refreshes its caption itself when shown.</summary>
-    private static void RefreshEntryContent()
+    /// <summary>The entry screen's caption, flags and badges.</summary>
+    private void RefreshEntryContent()
     {
+        if (Alive(entry_handler)) entry_handler!.UpdateContent();
     }
 
     /// <summary>Every country marker's partial-completion look.</summary>

@@ -109,15 +109,16 @@ public partial class UXAnimator
         {
             Launch(() => entry_ejections(FadeDirection.Out)),
             ToBlack(DEF_FADE_TIME),
-            new ActionWait1Frame(),
-            new ActionDelay(BLACK_PAUSE),
-            Show(entry_screen, false),
-            Show(credits_screen, true),
-            Step(() => PlaySound("roll_in_credits")),
-            Step(() => ApplySettingsFor(Screen.Credits)),
-            Step(ResetRotations),
-            new ActionWait1Frame(),
-            Launch(() => credits_ejections(FadeDirection.In)),
+            InTheBlack(
+                new ActionWait1Frame(),
+                new ActionDelay(BLACK_PAUSE),
+                Show(entry_screen, false),
+                Show(credits_screen, true),
+                Step(() => PlaySound("roll_in_credits")),
+                Step(() => ApplySettingsFor(Screen.Credits)),
+                Step(ResetRotations),
+                new ActionWait1Frame(),
+                Launch(() => credits_ejections(FadeDirection.In))),
             FromBlack(DEF_FADE_TIME),
         }).Start();
     }
@@ -129,15 +130,16 @@ public partial class UXAnimator
         {
             Launch(() => credits_ejections(FadeDirection.Out)),
             ToBlack(DEF_FADE_TIME),
-            new ActionWait1Frame(),
-            new ActionDelay(BLACK_PAUSE),
-            Show(credits_screen, false),
-            Show(entry_screen, true),
-            Step(() => PlaySound("roll_in_entry")),
-            Step(() => ApplySettingsFor(Screen.Entry)),
-            Step(ResetRotations),
-            new ActionWait1Frame(),
-            Launch(() => entry_ejections(FadeDirection.In)),
+            InTheBlack(
+                new ActionWait1Frame(),
+                new ActionDelay(BLACK_PAUSE),
+                Show(credits_screen, false),
+                Show(entry_screen, true),
+                Step(() => PlaySound("roll_in_entry")),
+                Step(() => ApplySettingsFor(Screen.Entry)),
+                Step(ResetRotations),
+                new ActionWait1Frame(),
+                Launch(() => entry_ejections(FadeDirection.In))),
             FromBlack(DEF_FADE_TIME),
         }).Start();
         PlayTheme("Entry");
@@ -238,25 +240,27 @@ public partial class UXAnimator
         new ActionSequence(new List<GameAction>
         {
             ToBlack(6f),
-            new ActionWait1Frame(),
-            new ActionDelay(BLACK_PAUSE),
-            Step(App.CleanupMemory),
-            Show(lobby_screen, false),
-            Show(finito_screen, true),
-            Step(RefreshEntryContent),
-            Step(() => ApplySettingsFor(Screen.Credits)),
-            new ActionWait1Frame(),
-            Launch(() => finito_ejections(FadeDirection.In)),
+            InTheBlack(
+                new ActionWait1Frame(),
+                new ActionDelay(BLACK_PAUSE),
+                Step(App.CleanupMemory),
+                Show(lobby_screen, false),
+                Show(finito_screen, true),
+                Step(RefreshEntryContent),
+                Step(() => ApplySettingsFor(Screen.Credits)),
+                new ActionWait1Frame(),
+                Launch(() => finito_ejections(FadeDirection.In))),
             FromBlack(1.5f),
             new ActionDelay(8f),
             ToBlack(1.5f),
-            new ActionWait1Frame(),
-            new ActionDelay(BLACK_PAUSE),
-            Show(finito_screen, false),
-            Show(credits_screen, true),
-            Step(() => PlaySound("roll_in_credits")),
-            new ActionWait1Frame(),
-            Launch(() => credits_ejections(FadeDirection.In)),
+            InTheBlack(
+                new ActionWait1Frame(),
+                new ActionDelay(BLACK_PAUSE),
+                Show(finito_screen, false),
+                Show(credits_screen, true),
+                Step(() => PlaySound("roll_in_credits")),
+                new ActionWait1Frame(),
+                Launch(() => credits_ejections(FadeDirection.In))),
             FromBlack(3f),
         }).Start();
     }
@@ -345,6 +349,13 @@ public partial class UXAnimator
             _ux.fading_count--;
         }
     }
+
+    /// <summary>
+    /// The steps a transition takes while the screen is black, under the input lock: between the
+    /// fade to black and the incoming screen's locking flight nothing else holds it, and Escape
+    /// there would start a second transition over this one.
+    /// </summary>
+    private LockWhile InTheBlack(params GameAction[] steps) => new(this, new ActionSequence(steps.ToList()));
 
     private static ActionCall Step(Action call) => new(call);
 

@@ -59,6 +59,7 @@ public partial class UXAnimator : Component
     public Transform? black_bars;
     public Transform? black_bars_mini;
     public Transform? black_bars_maxi;
+    public EntryHandler? entry_handler;
     public Camera? clock_camera;
     public ClockZoomProfile clock_eject_profile = new();
     public ClockZoomProfile clock_complete_profile = new();

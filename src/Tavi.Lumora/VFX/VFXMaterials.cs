@@ -1,5 +1,6 @@
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
+using Tavi.Engine.UI;
 using Tavi.Lumora.Globals;
 
 namespace Tavi.Lumora.VFX;
@@ -19,12 +20,10 @@ internal static class VFXMaterials
         return m;
     }
 
-    /// <summary>
-    /// Gives the material to the object's mesh renderer. A raw image on the object keeps drawing
-    /// its own texture: the interface toolkit has no material slot on its graphics yet.
-    /// </summary>
+    /// <summary>Gives the material to the object's mesh renderer, or to its interface graphic (a picture, not a label).</summary>
     public static void Assign(GameObject go, Material material)
     {
         if (go.GetComponent<MeshRenderer>() is { } mr) mr.Material = material;
+        else if (go.GetComponent<Graphic>() is { } g and not Text) g.Material = material;
     }
 }

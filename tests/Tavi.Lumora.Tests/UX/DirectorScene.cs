@@ -12,7 +12,8 @@ using Tavi.Lumora.UX;
 namespace Tavi.Lumora.Tests.UX;
 
 /// <summary>
-/// The main scene with the director's screens (entry, welcome, lobby, escape panel, fader) and a
+/// The main scene with the director's screens (entry, welcome, lobby, credits, closing card,
+/// escape panel, fader) and a
 /// journal that notes, after every frame's
 /// work, what the player would see and hear: which screen roots are on, the fader, the lock,
 /// the sounds that started and the theme asked for.
@@ -111,6 +112,8 @@ internal sealed class DirectorScene : IDisposable
             Note(ux.welcome_screen, "welcome");
             Note(ux.lobby_screen, "lobby");
             Note(ux.puzzle_screen, "puzzle");
+            Note(ux.credits_screen, "credits");
+            Note(ux.finito_screen, "finito");
             Note(ux.escape_panel, "escape");
 
             var started = new List<string>();
