@@ -357,7 +357,7 @@ internal sealed unsafe class RaylibCanvasRenderer : IDisposable
             if (atlas is { HasPending: true })
             {
                 Rlgl.DrawRenderBatchActive();
-                atlas.Build();
+                if (!atlas.Build()) _fonts.Log?.Warning($"Font {atlas.File.Path} cannot be rasterised at {atlas.PixelSize} px; its text is not drawn at that size.");
             }
 
         var tint = text.StateTint;
@@ -367,20 +367,21 @@ internal sealed unsafe class RaylibCanvasRenderer : IDisposable
             var atlas = _glyphAtlases[i];
             if (atlas is null) continue;
             var g = glyphs[i];
-            if (!atlas.TryGet(g.Codepoint, out var info, out var rec) || rec.Width <= 0 || rec.Height <= 0) continue;
+            if (!atlas.TryGet(g.Codepoint, out var glyph) || glyph.Rect.Width <= 0 || glyph.Rect.Height <= 0) continue;
             var c = text.GlyphColor(g) * tint;
             c = c with { A = c.A * e.GroupAlpha };
             if (c.A <= 0.001f) continue;
 
             var k = g.Size / atlas.PixelSize; // atlas pixels → local units
-            var pad = atlas.Padding;
-            var x0 = g.X + (info.OffsetX - pad) * k;
-            var yTop = g.Baseline + (atlas.BaselineFromTop - info.OffsetY + pad) * k;
+            const int pad = FontAtlas.Padding;
+            var rec = glyph.Rect;
+            var x0 = g.X + (glyph.OffsetX - pad) * k;
+            var yTop = g.Baseline + (atlas.BaselineFromTop - glyph.OffsetY + pad) * k;
             var w = (rec.Width + 2 * pad) * k;
             var h = (rec.Height + 2 * pad) * k;
             var shear = g.Face.Italic && !atlas.File.IsItalic ? 0.2f : 0f;
 
-            var tex = atlas.Texture;
+            var tex = glyph.Page;
             var u0 = (rec.X - pad) / tex.Width;
             var u1 = (rec.X + rec.Width + pad) / tex.Width;
             var v0 = (rec.Y - pad) / tex.Height; // atlas rows run top first

@@ -21,6 +21,9 @@ namespace Tavi.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : Host
 {
+    /// <summary>What raylib may print: its warnings and errors, not its routine notes.</summary>
+    internal const TraceLogLevel LogLevel = TraceLogLevel.Warning;
+
     private readonly StringBuilder _typed = new();
     private readonly bool[] _tapped = new bool[RaylibKeys.Map.Length];
     private readonly RaylibHostOptions _options;
@@ -34,7 +37,7 @@ public sealed class RaylibHost : Host
         if (!DisplayAvailable())
             throw new InvalidOperationException("No display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run headless or under a virtual display.");
 
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(LogLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;

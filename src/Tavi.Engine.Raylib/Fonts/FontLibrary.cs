@@ -12,9 +12,9 @@ namespace Tavi.Engine.Raylib.Fonts;
 public sealed class FontLibrary : ITextMeasurer
 {
     private readonly Dictionary<int, TrueTypeFile?> _faces = new();
-    private readonly Dictionary<string, TrueTypeFile?> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<FontLocation, TrueTypeFile?> _files = new();
     private readonly List<TrueTypeFile> _fallbacks = new();
-    private readonly Dictionary<int, Queue<string>> _blockCandidates = new();
+    private readonly Dictionary<int, Queue<FontLocation>> _blockCandidates = new();
     private readonly Dictionary<long, TrueTypeFile?> _resolved = new();
     private string? _language;
     private bool _warnedNoFonts;
@@ -116,7 +116,7 @@ public sealed class FontLibrary : ITextMeasurer
         var block = codepoint >> 8;
         if (!_blockCandidates.TryGetValue(block, out var queue))
         {
-            queue = new Queue<string>(SystemFonts.CandidatesFor(codepoint, _language));
+            queue = new Queue<FontLocation>(SystemFonts.CandidatesFor(codepoint, _language));
             _blockCandidates[block] = queue;
         }
         while (queue.Count > 0)
@@ -131,13 +131,13 @@ public sealed class FontLibrary : ITextMeasurer
         return null;
     }
 
-    private TrueTypeFile? File(string? path)
+    private TrueTypeFile? File(FontLocation? location)
     {
-        if (path is null) return null;
-        if (_files.TryGetValue(path, out var f)) return f;
-        f = TrueTypeFile.Load(path, out var problem);
-        if (f is null) Log?.Warning($"Font {path} cannot be used: {problem}");
-        _files[path] = f;
+        if (location is not { } at) return null;
+        if (_files.TryGetValue(at, out var f)) return f;
+        f = TrueTypeFile.Load(at.Path, at.Face, out var problem);
+        if (f is null) Log?.Warning($"Font {at.Path} (face {at.Face}) cannot be used: {problem}");
+        _files[at] = f;
         return f;
     }
 

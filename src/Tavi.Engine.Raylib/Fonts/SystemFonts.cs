@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Globalization;
 using Tavi.Engine.UI;
 
 namespace Tavi.Engine.Raylib.Fonts;
@@ -10,8 +11,8 @@ namespace Tavi.Engine.Raylib.Fonts;
 /// </summary>
 internal static class SystemFonts
 {
-    /// <summary>The file of a face of the family, or null when the system has none.</summary>
-    public static string? Find(FontFamily family, bool bold, bool italic)
+    /// <summary>The face of the family, or null when the system has none.</summary>
+    public static FontLocation? Find(FontFamily family, bool bold, bool italic)
     {
         if (OperatingSystem.IsWindows()) return FirstExisting(WindowsDir(), WindowsFaces(family, bold, italic));
         if (OperatingSystem.IsMacOS()) return FirstExisting(null, MacFaces(family, bold, italic));
@@ -21,8 +22,8 @@ internal static class SystemFonts
         return FirstExisting(null, LinuxFaces(family, bold, italic));
     }
 
-    /// <summary>Font files that may hold <paramref name="codepoint"/>, likeliest first, for a language (a locale code or null).</summary>
-    public static IEnumerable<string> CandidatesFor(int codepoint, string? language)
+    /// <summary>Faces that may hold <paramref name="codepoint"/>, likeliest first, for a language (a locale code or null).</summary>
+    public static IEnumerable<FontLocation> CandidatesFor(int codepoint, string? language)
     {
         var lang = FontconfigLanguage(language);
         if (OperatingSystem.IsWindows())
@@ -60,9 +61,9 @@ internal static class SystemFonts
         };
     }
 
-    private static IEnumerable<string> FcMatch(string pattern, bool sorted)
+    private static List<FontLocation> FcMatch(string pattern, bool sorted)
     {
-        var lines = new List<string>();
+        var found = new List<FontLocation>();
         try
         {
             var psi = new ProcessStartInfo("fc-match")
@@ -74,20 +75,31 @@ internal static class SystemFonts
             };
             if (sorted) psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add(sorted ? "%{file}\n" : "%{file}");
+            psi.ArgumentList.Add("%{file}\t%{index}\n");
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
-            if (p is null) return lines;
+            if (p is null) return found;
             var output = p.StandardOutput.ReadToEnd();
             p.WaitForExit(3000);
             foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                if (File.Exists(line)) lines.Add(line);
+                if (ParseMatch(line) is { } at && File.Exists(at.Path)) found.Add(at);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
             // No fontconfig here: the fixed lists below take over.
         }
-        return lines;
+        return found;
+    }
+
+    /// <summary>One line of fc-match's "file, tab, index" output. The index's upper 16 bits name a variable font's instance, the lower ones the face.</summary>
+    internal static FontLocation? ParseMatch(string line)
+    {
+        var tab = line.LastIndexOf('\t');
+        var path = (tab < 0 ? line : line[..tab]).Trim();
+        if (path.Length == 0) return null;
+        var index = 0;
+        if (tab >= 0) int.TryParse(line.AsSpan(tab + 1), NumberStyles.None, CultureInfo.InvariantCulture, out index);
+        return new FontLocation(path, index & 0xFFFF);
     }
 
     private static string? WindowsDir()
@@ -96,18 +108,18 @@ internal static class SystemFonts
         return string.IsNullOrEmpty(win) ? Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts") : win;
     }
 
-    private static string? FirstExisting(string? dir, IEnumerable<string> names)
+    private static FontLocation? FirstExisting(string? dir, IEnumerable<string> names)
     {
         foreach (var f in Existing(dir, names)) return f;
         return null;
     }
 
-    private static IEnumerable<string> Existing(string? dir, IEnumerable<string> names)
+    private static IEnumerable<FontLocation> Existing(string? dir, IEnumerable<string> names)
     {
         foreach (var n in names)
         {
             var path = dir is null ? n : Path.Combine(dir, n);
-            if (File.Exists(path)) yield return path;
+            if (File.Exists(path)) yield return new FontLocation(path);
         }
     }
 

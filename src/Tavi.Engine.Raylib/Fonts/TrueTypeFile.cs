@@ -4,9 +4,9 @@ namespace Tavi.Engine.Raylib.Fonts;
 
 /// <summary>
 /// The parts of a TrueType/OpenType font that layout needs — which characters it has (cmap), how
-/// far each advances (hmtx) and the vertical metrics (hhea) — read without the GPU. A collection
-/// (.ttc) is reduced to its first face, written out as a standalone font, because the rasteriser
-/// reads only single-face files.
+/// far each advances (hmtx) and the vertical metrics (hhea) — read without the GPU. A face of a
+/// collection (.ttc) is written out as a standalone font, because the rasteriser reads only
+/// single-face files.
 /// </summary>
 internal sealed class TrueTypeFile
 {
@@ -63,8 +63,8 @@ internal sealed class TrueTypeFile
         return _advances[Math.Min(Math.Max(glyph, 0), _advances.Length - 1)];
     }
 
-    /// <summary>Reads a font file; null (with the reason) when it is missing, damaged or not a font.</summary>
-    public static TrueTypeFile? Load(string path, out string? problem)
+    /// <summary>Reads a face of a font file; null (with the reason) when it is missing, damaged or not a font.</summary>
+    public static TrueTypeFile? Load(string path, int face, out string? problem)
     {
         problem = null;
         byte[] bytes;
@@ -74,7 +74,7 @@ internal sealed class TrueTypeFile
             problem = e.Message;
             return null;
         }
-        try { return Parse(path, bytes); }
+        try { return Parse(path, bytes, face); }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException or OverflowException)
         {
             problem = "not a readable font (" + e.Message + ")";
@@ -82,9 +82,9 @@ internal sealed class TrueTypeFile
         }
     }
 
-    internal static TrueTypeFile Parse(string path, byte[] bytes)
+    internal static TrueTypeFile Parse(string path, byte[] bytes, int face = 0)
     {
-        var data = Tag(bytes, 0) == "ttcf" ? ExtractFirstFace(bytes) : bytes;
+        var data = Tag(bytes, 0) == "ttcf" ? ExtractFace(bytes, face) : bytes;
         var tables = ReadTables(data, 0);
         var head = Table(tables, "head");
         var hhea = Table(tables, "hhea");
@@ -139,12 +139,12 @@ internal sealed class TrueTypeFile
         return tables;
     }
 
-    /// <summary>Copies the first face of a collection into a standalone font file.</summary>
-    internal static byte[] ExtractFirstFace(byte[] ttc)
+    /// <summary>Copies a face of a collection into a standalone font file.</summary>
+    internal static byte[] ExtractFace(byte[] ttc, int index)
     {
         var numFonts = U32(ttc, 8);
-        if (numFonts == 0) throw new InvalidDataException("an empty font collection");
-        var face = checked((int)U32(ttc, 12));
+        if (index < 0 || index >= numFonts) throw new InvalidDataException($"the collection has no face {index} ({numFonts} faces)");
+        var face = checked((int)U32(ttc, 12 + 4 * index));
         var count = U16(ttc, face + 4);
         var headerSize = 12 + 16 * count;
         var size = headerSize;
