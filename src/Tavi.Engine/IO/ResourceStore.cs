@@ -16,7 +16,10 @@ namespace Tavi.Engine.IO;
 /// so many loads spread over frames. Loads run on the main thread because assets may build scene
 /// objects; one slow factory still takes the time it takes.</item>
 /// <item><see cref="UnloadUnused"/> forgets every cached asset that nothing outside the store
-/// references, decided by a full garbage collection; assets still in use stay cached.</item>
+/// references, decided by a full garbage collection; assets still in use stay cached.
+/// <see cref="UnloadUnusedInBackground"/> does the same through a background collection, which
+/// stops the process's threads (the sound thread too) only for a moment: the store finishes at the
+/// end of the first frame after that collection has run.</item>
 /// </list>
 /// </summary>
 public sealed class ResourceStore
@@ -32,6 +35,10 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     private readonly List<IResourceRequest> _queue = new();
     private readonly Stopwatch _watch = new();
+    // The background unload under way: collections started before the hold, and full ones then.
+    private bool _unloadPending;
+    private int _collectionsAtHold;
+    private int _fullCollectionsAtHold;
 
     /// <summary>A store whose queue the caller drives with <see cref="ProcessRequests"/>.</summary>
     public ResourceStore() { }
@@ -47,6 +54,9 @@ public sealed class ResourceStore
 
     /// <summary>Assets held by the cache now.</summary>
     public int CachedCount => _cache.Count;
+
+    /// <summary>True from <see cref="UnloadUnusedInBackground"/> until the frame end that finishes it.</summary>
+    public bool UnloadPending => _unloadPending;
 
     /// <summary>
     /// Registers (or replaces) the factory of one path; a replaced path forgets its cached asset.
@@ -87,9 +97,13 @@ public sealed class ResourceStore
         return request;
     }
 
-    /// <summary>Completes queued loads: those already cached at no cost, others until the budget is spent (at least one).</summary>
+    /// <summary>
+    /// Finishes a background unload whose collection has run, then completes queued loads: those
+    /// already cached at no cost, others until the budget is spent (at least one).
+    /// </summary>
     public void ProcessRequests()
     {
+        if (_unloadPending) AdvanceUnload();
         if (_queue.Count == 0) return;
         _watch.Restart();
         // Loads queued by completion handlers wait for the next pass.
@@ -111,14 +125,58 @@ public sealed class ResourceStore
         _queue.RemoveRange(0, done);
     }
 
-    /// <summary>Forgets cached assets that nothing else references; returns how many were released.</summary>
+    /// <summary>
+    /// Forgets cached assets that nothing else references, now, at the cost of one blocking full
+    /// collection; returns how many were released. Finishes a background unload under way too.
+    /// </summary>
     public int UnloadUnused()
     {
-        // Three steps in separate frames, so no temporary of this method keeps an asset alive.
+        // Holding and keeping run in frames of their own, so no temporary keeps an asset alive.
+        // One collection decides: a weak reference is cleared by the first collection that finds
+        // its target unreachable, before any finalizer runs.
         HoldWeakly();
-        Collect();
+        GC.Collect();
+        _unloadPending = false;
         return KeepSurvivors();
     }
+
+    /// <summary>
+    /// Starts forgetting cached assets that nothing else references, decided by a background full
+    /// collection started now; the end of the first frame after it has run keeps the assets in use
+    /// (and those loaded meanwhile) and forgets the rest. A request while one is under way holds
+    /// what was loaded since, and the unload waits for a collection started after it.
+    /// </summary>
+    public void UnloadUnusedInBackground()
+    {
+        HoldWeakly();
+        _unloadPending = true;
+        _collectionsAtHold = GC.CollectionCount(0);
+        _fullCollectionsAtHold = GC.CollectionCount(GC.MaxGeneration);
+        RequestBackgroundCollection();
+    }
+
+    // A request while a background collection runs starts nothing (that one began before the
+    // hold and decides nothing for it), so it is asked again until one starts.
+    private void AdvanceUnload()
+    {
+        var fullStarted = GC.CollectionCount(GC.MaxGeneration) != _fullCollectionsAtHold;
+        if (!fullStarted)
+        {
+            RequestBackgroundCollection();
+            return;
+        }
+        if (!FullCollectionEndedSinceHold()) return;
+        _unloadPending = false;
+        KeepSurvivors();
+    }
+
+    private static void RequestBackgroundCollection() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+
+    // A collection's index is the count of collections started before it, plus one.
+    private bool FullCollectionEndedSinceHold() =>
+        GC.GetGCMemoryInfo(GCKind.Background).Index > _collectionsAtHold
+        || GC.GetGCMemoryInfo(GCKind.FullBlocking).Index > _collectionsAtHold;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void HoldWeakly()
@@ -132,20 +190,14 @@ public sealed class ResourceStore
         }
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Collect()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
-
+    // Assets loaded again since the hold (or first loaded since) are held strongly already.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int KeepSurvivors()
     {
         var released = 0;
         foreach (var (path, e) in _cache.ToArray())
         {
+            if (e.Strong is not null) continue;
             if (e.Weak!.TryGetTarget(out var alive)) e.Strong = alive;
             else
             {

@@ -122,13 +122,23 @@ public class App : Component
         return _async_assets_in_use;
     }
 
-    /// <summary>Releases loaded resources nothing references any more, then collects all garbage.</summary>
-    public static void CleanupMemory()
+    /// <summary>
+    /// Releases loaded resources nothing references any more and collects all garbage, through
+    /// one background collection: the transitions call it while the screen is black, with music
+    /// playing, and a blocking collection would stop the sound thread with every other (tens of
+    /// milliseconds on this heap: longer than the sound queued ahead).
+    /// </summary>
+    public static void CleanupMemory() => Runtime.TryCurrent?.Resources.UnloadUnusedInBackground();
+
+    /// <summary>
+    /// Releases unused resources, then compacts the heap and hands the freed pages back to the
+    /// system. For the start, before anything is heard: painting and decoding the puzzle art churn
+    /// through several times its size, and a plain collection keeps those pages committed to the
+    /// process. The whole process stands still meanwhile (hundreds of milliseconds).
+    /// </summary>
+    public static void CompactMemory()
     {
         Runtime.TryCurrent?.Resources.UnloadUnused();
-        // Aggressive: painting and decoding the puzzle art at start churn through several times its
-        // size, and a plain collection keeps those pages committed to the process; this one hands them
-        // back to the system (it runs while the screen is black).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
     }
@@ -141,6 +151,8 @@ public class App : Component
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "App.Restart({0},{1})", changeResolution, res));
         var scenes = Runtime.Current.Scenes;
         scenes.LoadScene("Launcher");
+        // Light: the old scene still plays until the end of the frame; the new scene's start
+        // compacts the heap once the old one is gone.
         CleanupMemory();
         var width = changeResolution ? res.Width : Screen_width;
         var height = changeResolution ? res.Height : Screen_height;

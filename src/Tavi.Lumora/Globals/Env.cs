@@ -112,8 +112,10 @@ public class Env : Component
         lob.SpawnLobbyThings();
         lob.GameObject.SetActive(false);
 
+        // Before the fade: its first step starts the entry's sound, and the compaction stops
+        // every thread, the sound's too, for longer than the sound queued ahead.
+        App.CompactMemory();
         Required(ux, nameof(ux)).fade_in_from_dark_to_entry();
-        App.CleanupMemory();
 
         _lastWidth = rt.Display.Width;
         _lastHeight = rt.Display.Height;

@@ -94,6 +94,40 @@ public sealed class ResourceStoreTests : IDisposable
         GC.KeepAlive(kept);
     }
 
+    [Fact]
+    public void A_background_unload_ends_at_a_frame_end_after_its_collection_keeping_what_is_used_or_loaded_meanwhile()
+    {
+        var made = 0;
+        foreach (var path in new[] { "Kept", "Dropped", "Late" }) Store.Register(path, () => new Art(path + ++made));
+        var kept = Store.Load<Art>("Kept");
+        LoadAndForget("Dropped");
+        GC.Collect();
+        GC.Collect(); // as old as the art preloaded at start: only a full collection can release it
+
+        Store.UnloadUnusedInBackground();
+        LoadAndForget("Late"); // first cached while the unload is under way: held by the cache alone
+        Assert.True(Store.UnloadPending);
+        StepUntilUnloaded();
+
+        Assert.Same(kept, Store.Load<Art>("Kept"));
+        Assert.False(Store.IsLoaded("Dropped"));
+        Assert.True(Store.IsLoaded("Late"));
+        Assert.Equal(3, made);
+        GC.KeepAlive(kept);
+    }
+
+    // The collection runs on the runtime's own thread, so it takes a moment of real time.
+    private void StepUntilUnloaded()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Store.UnloadPending && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(1);
+            _host.Step();
+        }
+        Assert.False(Store.UnloadPending, "no full collection ended within 20 s");
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void LoadAndForget(string path) => Assert.NotNull(Store.Load<Art>(path));
 }
