@@ -39,8 +39,28 @@ public sealed class GameAudioLibrary
         return _sounds.GetOrAdd(key!, k => new Lazy<AudioClip>(() => MakeSound(k))).Value;
     }
 
-    /// <summary>Makes every effect now (in parallel), so the first press of a button does not wait.</summary>
-    public void PrepareSounds() => Parallel.ForEach(SoundKeys.All, k => Sound(k));
+    /// <summary>
+    /// Makes every effect now (in parallel), so the first press of a button does not wait, and
+    /// runs the music's composing code once, so the sound thread's first block of a theme does not
+    /// pay for compiling it (a cold first block stalled the speaker for tens of milliseconds).
+    /// </summary>
+    public void PrepareSounds()
+    {
+        Parallel.ForEach(SoundKeys.All, k => Sound(k));
+        _ = _warmThemes.Value;
+    }
+
+    private readonly Lazy<bool> _warmThemes = new(static () =>
+    {
+        Parallel.ForEach(ThemeNameList, n =>
+        {
+            var block = new float[ThemeWarmFrames * ThemeGenerator.Channels];
+            new ThemeGenerator(n, 0).Render(block);
+        });
+        return true;
+    });
+
+    private const int ThemeWarmFrames = 1024;
 
     /// <summary>
     /// The clip of a music theme: a stream that composes the theme while it plays, for as long as
