@@ -14,6 +14,7 @@ public static class TourScreens
         ("entry", EntryTour.Entry),
         ("welcome", EntryTour.Welcome),
         ("lobby", EntryTour.Lobby),
+        ("lobby_journey", GlobeTour.Journey),
         ("escape", EntryTour.Escape),
         ("puzzle", EntryTour.Puzzle),
     ];

@@ -60,7 +60,7 @@ public static class LobbyEffects
     /// </summary>
     public static List<ScaleTween.Profile> MarkerScale() =>
     [
-        new() { name = SELECT, kind = ScaleTween.Kind.Main, scale = 1.35f, time = 0.3f, curve = EffectCurves.Pop(0.25f) },
+        new() { name = SELECT, kind = ScaleTween.Kind.Main, scale = 1.25f, time = 0.3f, curve = EffectCurves.Pop(0.25f) },
         new() { name = UN_HOVER, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.25f, curve = EffectCurves.EaseOut() },
         new() { name = UNVEIL1, kind = ScaleTween.Kind.Main, scale = 0f, time = 0.6f, curve = EffectCurves.EaseIn() },
         new() { name = UNVEIL2, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.5f, curve = EffectCurves.Pop(0.3f) },

@@ -20,8 +20,8 @@ public sealed class GlobeMapPlan
     public required Func<string, Vector2?> Place { get; init; }
     /// <summary>The centres of a road's segments from its first end to its second.</summary>
     public required Func<string, string, IReadOnlyList<Vector2>> RoadPoints { get; init; }
-    /// <summary>Builds the map's pictures under the layer root given, on the render layer given.</summary>
-    public required Action<Transform, int> BuildMap { get; init; }
+    /// <summary>Builds the map's pictures under the layer root given, on the render layer given; without it the map camera shows its plain sea.</summary>
+    public Action<Transform, int>? BuildMap { get; init; }
 
     /// <summary>The roads of a catalogue: each required country to its puzzle's country, each pair once, in catalogue order.</summary>
     public static IReadOnlyList<(string From, string To)> RoadsOf(IEnumerable<(string Country, IReadOnlyList<string> Required)> puzzles)
@@ -44,7 +44,6 @@ public sealed class GlobeMapPlan
             Roads = RoadsOf(puzzles),
             Place = PlaceOf,
             RoadPoints = (from, to) => GlobeRoadCurve.Points(PlaceOf(from) ?? Vector2.Zero, PlaceOf(to) ?? Vector2.Zero),
-            BuildMap = GlobeMapBackdrop.Build,
         };
     }
 

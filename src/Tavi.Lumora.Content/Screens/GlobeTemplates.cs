@@ -17,16 +17,16 @@ namespace Tavi.Lumora.Content.Screens;
 /// </summary>
 public static class GlobeTemplates
 {
-    public const float MARKER_SIZE = 38f;
-    public const float BADGE_SIZE = 27f;
-    public const float RING_SIZE = 74f;
-    public const float LABEL_FONT = 15f;
+    public const float MARKER_SIZE = 30f;
+    public const float BADGE_SIZE = 21f;
+    public const float RING_SIZE = 56f;
+    public const float LABEL_FONT = 13.5f;
     public const float LABEL_WIDTH = 240f;
-    public const float LABEL_HEIGHT = 24f;
+    public const float LABEL_HEIGHT = 21f;
     /// <summary>Gap between the medallion's edge and the start of a label on its right.</summary>
     public const float LABEL_GAP = 4f;
-    public const float TOP_LABEL_Y = 30f;
-    public const float SELECTOR_SIZE = 98f;
+    public const float TOP_LABEL_Y = 25f;
+    public const float SELECTOR_SIZE = 78f;
 
     /// <summary>Registers both templates unless the store already has them; each is built on its first load.</summary>
     public static void Register(ResourceStore resources)

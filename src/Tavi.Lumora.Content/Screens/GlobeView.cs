@@ -171,7 +171,7 @@ public static class GlobeView
         var quaded = new GameObject("QuadedMapRoot", root.Transform) { Layer = layer };
         var s = GlobeHandler.VIEW_SCALE * LAYER_SCALE;
         quaded.Transform.LocalScale = new Vector3(s, s, 1f);
-        plan.BuildMap(quaded.Transform, layer);
+        plan.BuildMap?.Invoke(quaded.Transform, layer);
         // The globe switches the map on when it takes charge of it.
         quaded.SetActive(false);
         globe.QuadedMapRoot = quaded.Transform;

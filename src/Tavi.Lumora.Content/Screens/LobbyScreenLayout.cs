@@ -14,7 +14,7 @@ namespace Tavi.Lumora.Content.Screens;
 public sealed class LobbyScreenLayout : Component
 {
     public static readonly Vector2 ColumnSize = new(600, 1020);
-    public static readonly Vector2 PanelSize = new(1160, 940);
+    public static readonly Vector2 PanelSize = new(1160, 820);
     public const float MARGIN = 30f;
 
     public RectTransform? window;
@@ -46,10 +46,10 @@ public sealed class LobbyScreenLayout : Component
         {
             Anchor(column, new Vector2(0.5f, 0f), new Vector2(0f, MARGIN), PanelSize);
             Stretch(window, new Vector2(0f, (PanelSize.Y + MARGIN) / 2f), new Vector2(0f, -(PanelSize.Y + MARGIN)));
-            Place(title, new Vector2(0, 372), null);
-            Place(clock, new Vector2(-290, 20), new Vector2(420, 420));
-            Place(puzzle, new Vector2(272, 8), null);
-            Place(progress, new Vector2(0, -410), null);
+            Place(title, new Vector2(0, 302), null);
+            Place(clock, new Vector2(-290, -22), new Vector2(390, 390));
+            Place(puzzle, new Vector2(272, -30), null);
+            Place(progress, new Vector2(0, -358), null);
         }
         else
         {

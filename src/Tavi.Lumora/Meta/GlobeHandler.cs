@@ -114,7 +114,11 @@ public partial class GlobeHandler : Component
         FindCountryHandler(country_tag)?.AnimateFocus();
     }
 
-    public void AnimateRollToCountry(string country_tag)
+    /// <summary>
+    /// Rolls the view to a country over <see cref="ROLL_TIME"/>, then calls <paramref name="after"/>;
+    /// nothing happens when the country is focused already and the view was not dragged since.
+    /// </summary>
+    public void AnimateRollToCountry(string country_tag, Action? after = null)
     {
         if (country_tag == _countryTag && !_dejusted) return;
         _force_momento?.Clear();
@@ -129,7 +133,7 @@ public partial class GlobeHandler : Component
         r.source = r.current;
         r.target = FindPosition(country_tag);
         r.curve = Roll_Roll;
-        r.after = null;
+        r.after = after;
 
         if (previous is not null) FindCountryHandler(previous)?.AnimateDeFocus();
         FindCountryHandler(country_tag)?.AnimateFocus();
