@@ -11,7 +11,7 @@ public static class GlobeRoadCurve
     /// <summary>Map units between two segments.</summary>
     public const float SPACING = 24f;
     /// <summary>Map units kept clear around each end's marker.</summary>
-    public const float CLEARANCE = 30f;
+    public const float CLEARANCE = 38f;
     /// <summary>How far the bow stands off the straight line, as a share of the road's length.</summary>
     public const float BOW = 0.12f;
 

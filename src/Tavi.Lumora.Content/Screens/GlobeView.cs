@@ -180,9 +180,9 @@ public static class GlobeView
     private static void BuildWheels(GlobeViewFit fit, Transform canvas)
     {
         Color[] warm = [GlobeArt.Amber, Color.FromHex("#B8142F"), Color.FromHex("#1F3FA8"), Color.FromHex("#1C8C4E")];
-        fit.wheelBig = Wheel(canvas, "WheelBig", GlobeArt.Wheel(18, warm, "globe_wheel_big"), 250f, GlobeHandler.BIG_WHEEL_TAG, 5f);
-        fit.wheelLeft = Wheel(canvas, "WheelLeft", GlobeArt.Wheel(11, warm, "globe_wheel_left"), 130f, "lobby_needle_left1", -9f);
-        fit.wheelRight = Wheel(canvas, "WheelRight", GlobeArt.Wheel(11, warm, "globe_wheel_right"), 130f, "lobby_needle_right1", 9f);
+        fit.wheelBig = Wheel(canvas, "WheelBig", GlobeArt.Wheel(18, warm, "globe_wheel_big"), 230f, GlobeHandler.BIG_WHEEL_TAG, 5f);
+        fit.wheelLeft = Wheel(canvas, "WheelLeft", GlobeArt.Wheel(11, warm, "globe_wheel_left"), 120f, "lobby_needle_left1", -9f);
+        fit.wheelRight = Wheel(canvas, "WheelRight", GlobeArt.Wheel(11, warm, "globe_wheel_right"), 110f, "lobby_needle_right1", 9f);
     }
 
     private static RectTransform Wheel(Transform canvas, string name, Texture2D art, float size, string tag, float velocity)

@@ -65,9 +65,9 @@ public sealed class GlobeViewFit : Component
         // The map canvas is centred on the screen: the wheels stand at the window's lower corners, half out of it.
         var lowerLeft = (new Vector2(open.X, open.Y) - screen.Center) * k;
         var lowerRight = (new Vector2(open.XMax, open.Y) - screen.Center) * k;
-        Place(wheelBig, lowerLeft + new Vector2(40f, 30f));
-        Place(wheelLeft, lowerLeft + new Vector2(205f, -8f));
-        Place(wheelRight, lowerRight + new Vector2(-10f, 60f));
+        Place(wheelBig, lowerLeft + new Vector2(18f, 14f));
+        Place(wheelLeft, lowerLeft + new Vector2(168f, -22f));
+        Place(wheelRight, lowerRight + new Vector2(-6f, 46f));
     }
 
     private static void Size(RectTransform? rt, Vector2 position, Vector2 size)

@@ -49,7 +49,7 @@ public sealed class LobbyScreenLayout : Component
             Place(title, new Vector2(0, 302), null);
             Place(clock, new Vector2(-290, -22), new Vector2(390, 390));
             Place(puzzle, new Vector2(272, -30), null);
-            Place(progress, new Vector2(0, -358), null);
+            Place(progress, new Vector2(0, -340), null);
         }
         else
         {
