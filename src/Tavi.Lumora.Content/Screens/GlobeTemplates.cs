@@ -36,7 +36,7 @@ public static class GlobeTemplates
     }
 
     /// <summary>The painted pictures a marker is made of.</summary>
-    public sealed class MarkerArt
+    private sealed class MarkerArt
     {
         public Sprite Medallion { get; } = Sprite.Create(GlobeArt.Medallion());
         public Sprite Construction { get; } = Sprite.Create(GlobeArt.Construction());
@@ -46,7 +46,7 @@ public static class GlobeTemplates
         public Texture2D LabelPlate { get; } = GlobeArt.LabelPlate();
     }
 
-    public static GameObject Marker(MarkerArt art)
+    private static GameObject Marker(MarkerArt art)
     {
         var root = GameObject.CreateTemplate(GlobeHandler.BULB_TEMPLATE);
         Rect(root, Vector2.Zero, new Vector2(MARKER_SIZE));
@@ -75,7 +75,7 @@ public static class GlobeTemplates
         return root;
     }
 
-    public static GameObject Selector()
+    private static GameObject Selector()
     {
         var root = GameObject.CreateTemplate(GlobeHandler.SELECTOR_TEMPLATE);
         Rect(root, Vector2.Zero, new Vector2(SELECTOR_SIZE));
