@@ -122,7 +122,7 @@ public static class GlobeArt
     public static Texture2D LabelPlate(int width = 128, int height = 48)
     {
         var tex = new Texture2D(width, height, "globe_label_plate");
-        var body = Color.FromHex("#120B07");
+        var body = Color.FromHex("#0C0705");
         for (var y = 0; y < height; y++)
         for (var x = 0; x < width; x++)
         {
@@ -131,7 +131,7 @@ public static class GlobeArt
             // Flat across the middle, fading over the last part of each side.
             var fu = Smooth(1f, 0.55f, u);
             var fv = Smooth(1f, 0.25f, v);
-            tex.SetPixel(x, y, body with { A = 0.78f * fu * fv });
+            tex.SetPixel(x, y, body with { A = 0.9f * fu * fv });
         }
         tex.Apply();
         tex.Filter = FilterMode.Bilinear;

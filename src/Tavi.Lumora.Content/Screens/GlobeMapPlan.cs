@@ -34,7 +34,7 @@ public sealed class GlobeMapPlan
         return roads;
     }
 
-    /// <summary>The game's map: the catalogue's countries and roads on the world map.</summary>
+    /// <summary>The game's map: the catalogue's countries and roads on the leaded-glass world map.</summary>
     public static GlobeMapPlan ForCatalogue()
     {
         var puzzles = Catalogue.Puzzles().Select(p => (p.country_tag, (IReadOnlyList<string>)p.required));
@@ -42,11 +42,9 @@ public sealed class GlobeMapPlan
         {
             Countries = Catalogue.CountryTags,
             Roads = RoadsOf(puzzles),
-            Place = PlaceOf,
-            RoadPoints = (from, to) => GlobeRoadCurve.Points(PlaceOf(from) ?? Vector2.Zero, PlaceOf(to) ?? Vector2.Zero),
+            Place = tag => CountryPlaces.TryGet(tag, out _, out _) ? WorldMapArt.CountryPlace(tag) : null,
+            RoadPoints = WorldMapArt.RoadPoints,
+            BuildMap = (parent, layer) => WorldMapArt.Build(parent, layer),
         };
     }
-
-    private static Vector2? PlaceOf(string tag) =>
-        CountryPlaces.TryGet(tag, out var lon, out var lat) ? MapFrame.Place(lon, lat) : null;
 }

@@ -70,8 +70,6 @@ public static class GlobeTemplates
         handler.spr_construction = art.Construction;
         handler.spr_locked = art.Locked;
         handler.spr_open = art.Open;
-        // Norway's neighbour Sweden stands just east of it.
-        handler.top_label_countries = ["Britain", "Norway"];
         return root;
     }
 

@@ -73,10 +73,10 @@ public static class GlobeView
         globe.road_invite_color = Color.White;
         globe.road_complete_color = new Color(1f, 0.97f, 0.9f, 0.95f);
         globe.road_disabled_color = Color.White.WithAlpha(0.5f);
-        globe.road_default_scale = 0.6f;
-        globe.road_invite_scale = 0.62f;
-        globe.road_complete_scale = 0.55f;
-        globe.road_disabled_scale = 0.5f;
+        globe.road_default_scale = 0.8f;
+        globe.road_invite_scale = 0.95f;
+        globe.road_complete_scale = 0.85f;
+        globe.road_disabled_scale = 0.7f;
     }
 
     private static void BuildCamera(GlobeHandler globe, GlobeViewFit fit, Transform parent, int layer)

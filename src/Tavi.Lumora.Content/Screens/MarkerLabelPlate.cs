@@ -5,8 +5,9 @@ using Tavi.Engine.UI;
 namespace Tavi.Lumora.Content.Screens;
 
 /// <summary>
-/// The dark plate behind a marker's label: as wide as the text it carries (with a margin),
-/// fading with it, and gone with it when the marker keeps the other label.
+/// The dark plate behind a marker's label: as wide as the text it carries (with a margin), a
+/// little lighter when the label is dimmed (so a locked country's name still reads on bright
+/// glass), and gone with it when the marker keeps the other label.
 /// </summary>
 public sealed class MarkerLabelPlate : Component
 {
@@ -29,7 +30,7 @@ public sealed class MarkerLabelPlate : Component
             return;
         }
         var text = label!.Content;
-        plate!.Color = plate.Color with { A = alpha * label.Color.A };
+        plate!.Color = plate.Color with { A = alpha * (0.4f + 0.6f * label.Color.A) };
         plate.Enabled = text.Length > 0;
         if (text == _sized && label.FontSize == _sizedFont) return;
         _sized = text;

@@ -37,8 +37,6 @@ public class CountryHandler : Component, IPointerClickHandler, IBeginDragHandler
     public Sprite? spr_construction;
     public Sprite? spr_locked;
     public Sprite? spr_open;
-    /// <summary>Countries whose name stands above their marker (a neighbour close on the right would hide it there).</summary>
-    public List<string> top_label_countries = ["Britain"];
 
     private Color _caption_origin_color = Color.White;
     private string _country_tag = "";
@@ -68,7 +66,7 @@ public class CountryHandler : Component, IPointerClickHandler, IBeginDragHandler
         UpdateStatus();
     }
 
-    public bool UseTopLabel() => top_label_countries.Contains(_country_tag);
+    public bool UseTopLabel() => _country_tag == "Britain";
 
     public bool HideLabel() => _country_tag == "China2";
 
