@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.UI;
-using Tavi.Lumora.Globals;
 
 namespace Tavi.Lumora.Meta;
 
@@ -86,8 +85,7 @@ public partial class GlobeHandler
 
     private static bool HasPuzzle(string country_tag)
     {
-        var cfg = Cfg.me ?? throw new InvalidOperationException("GlobeHandler: the scene has no catalogue (Cfg)");
-        foreach (var entry in cfg.puzzles_cfg)
+        foreach (var entry in Catalogue.puzzles_cfg)
             if (string.Equals(entry.country_tag, country_tag, StringComparison.Ordinal)) return true;
         return false;
     }
