@@ -27,10 +27,10 @@ internal sealed class WorldMapGeometry
     public const int TILE_COLUMNS = 8;
     public const int TILE_ROWS = 4;
 
-    private static readonly LeadStyle CoastLead = new(2.4f, 4.5f, 0f);
-    private static readonly LeadStyle BorderLead = new(1.9f, 4f, 0f);
-    private static readonly LeadStyle CutLead = new(1.35f, 3.2f, 0f);
-    private static readonly LeadStyle SeaLead = new(1.45f, 3.4f, 0f);
+    private static readonly LeadStyle CoastLead = new(2.4f, 3.2f, 0f);
+    private static readonly LeadStyle BorderLead = new(1.9f, 2.8f, 0f);
+    private static readonly LeadStyle CutLead = new(1.35f, 2.4f, 0f);
+    private static readonly LeadStyle SeaLead = new(1.45f, 2.4f, 0f);
 
     private WorldMapGeometry(MapTiles tiles) => Tiles = tiles;
 
@@ -117,11 +117,24 @@ internal sealed class WorldMapGeometry
         foreach (var line in lines)
         {
             var style = (line.Kind == LeadKind.Coast ? CoastLead : BorderLead) with { Gilt = line.Gilt ? 1f : 0f };
-            LeadMesher.Line(tiles, MapLayer.LandLead, line.Points, line.Closed, style, LEAD_Z,
+            LeadMesher.Line(tiles, MapLayer.LandLead, Looser(line.Points, line.Closed, style), line.Closed, style, LEAD_Z,
                 !jointAt.Contains(line.Points[0]), !jointAt.Contains(line.Points[^1]));
         }
         foreach (var (at, gilt) in joints)
             LeadMesher.Joint(tiles[MapLayer.Joints, at], at, CoastLead with { HalfWidth = CoastLead.HalfWidth * 1.2f, Gilt = gilt ? 1f : 0f }, LEAD_Z);
+    }
+
+    /// <summary>
+    /// A came need not follow every turn of the glass's edge, only cover it: simplified again by
+    /// half its width, the edge stays under the metal and the came takes fewer triangles.
+    /// </summary>
+    private static Vector2[] Looser(Vector2[] points, bool closed, LeadStyle style)
+    {
+        var line = points.Select(p => ((double)p.X, (double)p.Y));
+        if (closed) line = line.Append((points[0].X, points[0].Y));
+        var simpler = LineSimplifier.Simplify(line.ToArray(), style.HalfWidth * 0.5).Select(p => new Vector2((float)p.Item1, (float)p.Item2)).ToList();
+        if (closed) simpler.RemoveAt(simpler.Count - 1);
+        return simpler.Count >= (closed ? 3 : 2) ? simpler.ToArray() : points;
     }
 
     /// <summary>The sea's panes and lead, leaving out what lies wholly under land.</summary>
