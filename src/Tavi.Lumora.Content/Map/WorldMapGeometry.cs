@@ -75,7 +75,8 @@ internal sealed class WorldMapGeometry
                 var paneSeed = MapPalette.Mix(seed + (uint)k * 0x632BE5ABu);
                 colours[k] = MapPalette.Pane(sheets[c], paneSeed) with { A = MapPalette.Unit(paneSeed ^ 0x5bd1e995u) };
             }
-            foreach (var piece in cuts[j].Pieces) Fan(tiles[MapLayer.LandGlass, Centroid(piece.Points)], piece.Points, z, colours[piece.Pane]);
+            if (cuts[j].Centres.Length == 1) Whole(tiles[MapLayer.LandGlass, cuts[j].Centres[0]], cuts[j], z, colours[0]);
+            else foreach (var piece in cuts[j].Pieces) Fan(tiles[MapLayer.LandGlass, Centroid(piece.Points)], piece.Points, z, colours[piece.Pane]);
             Cuts(tiles, cuts[j].Cuts);
         }
     }
@@ -175,6 +176,15 @@ internal sealed class WorldMapGeometry
         var a = MathF.Sin(p.X * 0.0021f + 0.7f) * MathF.Sin(p.Y * 0.0033f - 0.4f);
         var b = MathF.Sin(p.X * 0.0057f + p.Y * 0.0041f + 2.1f);
         return Math.Clamp(0.55f + 0.35f * a + 0.15f * b, 0f, 1f);
+    }
+
+    /// <summary>A one-pane outline: its points once, and its triangles.</summary>
+    private static void Whole(MapMeshBuffer buffer, PaneCut cut, float z, Color colour)
+    {
+        var first = buffer.VertexCount;
+        foreach (var p in cut.Outline) buffer.Add(p, z, p / FACTURE_UNITS, colour);
+        for (var t = 0; t < cut.Triangles.Length; t += 3)
+            buffer.Triangle(first + cut.Triangles[t], first + cut.Triangles[t + 1], first + cut.Triangles[t + 2]);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
