@@ -28,6 +28,8 @@ internal static class MapGallery
         ("asia", "China", 540f),
         ("americas", "Mexico", 540f),
         ("south", "Brazil", 540f),
+        ("africa", "Kenya", 540f),
+        ("oceania", "Australia", 540f),
     ];
 
     /// <summary>The views photographed again with the markers (rings 90 units across) and the catalogue's roads over the map.</summary>

@@ -1,14 +1,10 @@
 namespace Tavi.Lumora.Content.Map;
 
-/// <summary>What a lead line of the map runs along; the kind sets its width.</summary>
+/// <summary>What a lead line along an arc of the map runs between; the kind sets its width.</summary>
 internal enum LeadKind
 {
-    /// <summary>Land against sea.</summary>
+    /// <summary>Land and sea: the arc bounds one country.</summary>
     Coast,
-    /// <summary>Between two countries.</summary>
+    /// <summary>Two countries: the arc bounds both.</summary>
     Border,
-    /// <summary>Between two panes of one country.</summary>
-    Cut,
-    /// <summary>Between two panes of the sea.</summary>
-    Sea,
 }

@@ -16,7 +16,7 @@ internal static class LeadMesher
 {
     private const float MITER_LIMIT = 2.2f;
     /// <summary>Corners turning further than this (the cosine between the two normals) are rounded instead of mitred.</summary>
-    private const float SHARP = 0.35f;
+    private const float SHARP = -0.25f;
     private const float ALONG_UNITS = 48f;
     private const int CHUNK = 16;
 
@@ -176,7 +176,7 @@ internal static class LeadMesher
         var turn = MathF.Atan2(n0.X * n1.Y - n0.Y * n1.X, Vector2.Dot(n0, n1));
         // Turning left, the outside is on the right.
         var from = turn > 0 ? -n0 : n0;
-        Fan(buffer, at, from, turn, Math.Max(2, (int)MathF.Ceiling(MathF.Abs(turn) / (MathF.PI / 6f))), style, z);
+        Fan(buffer, at, from, turn, (int)MathF.Ceiling(MathF.Abs(turn) / (MathF.PI / 4f)), style, z);
     }
 
     /// <summary>Per point of a came: whether its corner is rounded, and the normals of the stretches before and after it.</summary>

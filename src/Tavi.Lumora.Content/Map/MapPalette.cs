@@ -31,8 +31,8 @@ internal static class MapPalette
         ["Italy"] = Emerald, ["Norway"] = Crimson, ["Sweden"] = Amber, ["Poland"] = Rose, ["Finland"] = Cobalt,
         ["Russia"] = Amethyst, ["Greece"] = Sapphire, ["Egypt"] = Topaz, ["Turkey"] = Ruby, ["Iran"] = Emerald,
         ["India"] = Amber, ["China"] = Vermilion, ["China2"] = Vermilion, ["Japan"] = Rose, ["Australia"] = Amber,
-        ["Morocco"] = Crimson, ["Brazil"] = Emerald, ["Peru"] = Ruby, ["Mexico"] = Teal, ["Canada"] = Crimson,
-        ["Kenya"] = Emerald,
+        ["Morocco"] = Crimson, ["Brazil"] = Emerald, ["Peru"] = Ruby, ["Mexico"] = Amber, ["Canada"] = Crimson,
+        ["Kenya"] = Teal,
     };
 
     /// <summary>The jewel a country with a puzzle is cut from (a ruby for a tag this map does not know).</summary>

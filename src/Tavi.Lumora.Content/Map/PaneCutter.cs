@@ -21,15 +21,9 @@ internal static class PaneCutter
         var triangles = MapTriangulator.Triangulate(outline);
         var count = Math.Clamp((int)MathF.Round(region.Area() / paneArea), 1, MAX_PANES);
         var centres = count > 1 ? Centres(region, count) : [Centroid(outline)];
-        if (centres.Length == 1)
-        {
-            var pieces = new List<PanePiece>(triangles.Length / 3);
-            for (var t = 0; t < triangles.Length; t += 3)
-                pieces.Add(new PanePiece([outline[triangles[t]], outline[triangles[t + 1]], outline[triangles[t + 2]]], 0));
-            return new PaneCut(pieces, centres, []);
-        }
+        if (centres.Length == 1) return new PaneCut(outline, triangles, [], centres, []);
         var cells = Cells(centres, region.Min - new Vector2(10), region.Max + new Vector2(10));
-        return new PaneCut(Clip(outline, triangles, cells), centres, Cuts(cells, region));
+        return new PaneCut(outline, triangles, Clip(outline, triangles, cells), centres, Cuts(cells, region));
     }
 
     /// <summary>Generators spread evenly over the inside: farthest-point seeds, then Lloyd's relaxation over a grid of samples.</summary>

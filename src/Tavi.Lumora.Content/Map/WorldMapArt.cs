@@ -23,14 +23,15 @@ public static class WorldMapArt
 
     private static readonly Lazy<string[]> Tags = new(() =>
         Catalogue.Puzzles().Where(p => p.puzzle_name != DROPPED_PUZZLE).Select(p => p.country_tag).Distinct().ToArray());
-    private static readonly Lazy<WorldMapGeometry> Standard = new(() => Geometry(MarkerTags));
+    // The meshes are shared by every map built, as a template's are; the work of making them is done once.
+    private static readonly Lazy<MapMesh[]> Standard = new(() => Meshes(Geometry(MarkerTags)));
     private static readonly Lazy<Vector2[]> Markers = new(() => MarkerTags.Select(CountryPlace).ToArray());
 
     /// <summary>Builds the map under <paramref name="parent"/>, every object on <paramref name="layer"/>.</summary>
     public static GameObject Build(Transform parent, int layer) => Build(parent, layer, Standard.Value);
 
     /// <summary>Builds the map with the glass of the given countries (tags) lit, instead of the catalogue's.</summary>
-    public static GameObject Build(Transform parent, int layer, IEnumerable<string> litTags) => Build(parent, layer, Geometry(litTags));
+    public static GameObject Build(Transform parent, int layer, IEnumerable<string> litTags) => Build(parent, layer, Meshes(Geometry(litTags)));
 
     /// <summary>The map-local position of a country's marker.</summary>
     /// <exception cref="ArgumentException">The tag has no place on the map.</exception>
@@ -61,30 +62,45 @@ public static class WorldMapArt
         return WorldMapGeometry.Build(WorldMapData.World, c => jewels.TryGetValue(c.Id, out var j) ? j : null);
     }
 
-    private static GameObject Build(Transform parent, int layer, WorldMapGeometry geometry)
+    /// <summary>Each tile's three meshes: its glass (land before sea), the sea's lead, and the land's lead with its joints last.</summary>
+    private static MapMesh[] Meshes(WorldMapGeometry geometry)
+    {
+        var tiles = geometry.Tiles;
+        var meshes = new List<MapMesh>();
+        for (var t = 0; t < tiles.Count; t++)
+        {
+            Add(t, MapPart.Glass, MapLayer.LandGlass, MapLayer.SeaGlass);
+            Add(t, MapPart.SeaLead, MapLayer.SeaLead);
+            Add(t, MapPart.Lead, MapLayer.CutLead, MapLayer.LandLead, MapLayer.CutJoints, MapLayer.Joints);
+        }
+        return meshes.ToArray();
+
+        void Add(int tile, MapPart part, params MapLayer[] layers)
+        {
+            var parts = layers.Select(l => tiles.Get(tile, l)).ToArray();
+            var name = part + tile.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (parts.Sum(b => b.TriangleCount) > 0) meshes.Add(new MapMesh(name, part, MapMeshBuffer.ToMesh(name, parts)));
+        }
+    }
+
+    private static GameObject Build(Transform parent, int layer, MapMesh[] meshes)
     {
         GameShaders.RegisterAll();
         var root = new GameObject("WorldMap", parent) { Layer = layer };
         var glass = new Material(GameShaders.MAP_GLASS) { Name = "MapGlass" };
         glass.SetTexture("_FACTURE", EffectTextures.Facture);
-        var seaLead = new Material(GameShaders.MAP_LEAD) { Name = "MapSeaLead", Color = new Color(0.72f, 0.8f, 0.95f, 0.85f) };
-        var lead = new Material(GameShaders.MAP_LEAD) { Name = "MapLead" };
-        var tiles = geometry.Tiles;
-        for (var t = 0; t < tiles.Count; t++)
+        var materials = new Dictionary<MapPart, Material>
         {
-            Part(root, layer, "Glass" + t, glass, tiles.Get(t, MapLayer.LandGlass), tiles.Get(t, MapLayer.SeaGlass));
-            Part(root, layer, "SeaLead" + t, seaLead, tiles.Get(t, MapLayer.SeaLead));
-            Part(root, layer, "Lead" + t, lead, tiles.Get(t, MapLayer.CutLead), tiles.Get(t, MapLayer.LandLead), tiles.Get(t, MapLayer.CutJoints), tiles.Get(t, MapLayer.Joints));
+            [MapPart.Glass] = glass,
+            [MapPart.SeaLead] = new(GameShaders.MAP_LEAD) { Name = "MapSeaLead", Color = new Color(0.72f, 0.8f, 0.95f, 0.85f) },
+            [MapPart.Lead] = new(GameShaders.MAP_LEAD) { Name = "MapLead" },
+        };
+        foreach (var m in meshes)
+        {
+            var go = new GameObject(m.Name, root.Transform) { Layer = layer };
+            go.AddComponent<MeshFilter>().SharedMesh = m.Mesh;
+            go.AddComponent<MeshRenderer>().Material = materials[m.Part];
         }
         return root;
-    }
-
-    /// <summary>One mesh of a tile, of the buffers' triangles in the order given (the first drawn first).</summary>
-    private static void Part(GameObject root, int layer, string name, Material material, params MapMeshBuffer[] parts)
-    {
-        if (parts.Sum(p => p.TriangleCount) == 0) return;
-        var go = new GameObject(name, root.Transform) { Layer = layer };
-        go.AddComponent<MeshFilter>().SharedMesh = MapMeshBuffer.ToMesh(name, parts);
-        go.AddComponent<MeshRenderer>().Material = material;
     }
 }

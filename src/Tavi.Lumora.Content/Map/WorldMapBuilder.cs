@@ -13,9 +13,9 @@ public static class WorldMapBuilder
     /// <summary>Integer steps per projection unit: the largest the 16-bit range holds at the date line.</summary>
     public const int QUANTUM = 12000;
     /// <summary>How far a simplified line may stray, in the globe's units: about a pixel at the lobby's zoom.</summary>
-    public const double TOLERANCE = 0.75;
+    public const double TOLERANCE = 0.9;
     /// <summary>Rings smaller than this (the globe's units squared) are lead alone at the lobby's zoom.</summary>
-    public const double MIN_RING_AREA = 10.0;
+    public const double MIN_RING_AREA = 16.0;
 
     /// <exception cref="FormatException">An outline crosses the date line in a way the map cannot show.</exception>
     public static QuantizedMap Build(TopoJsonTopology topology, double tolerance = TOLERANCE, double minRingArea = MIN_RING_AREA)

@@ -27,10 +27,10 @@ internal sealed class WorldMapGeometry
     public const int TILE_COLUMNS = 8;
     public const int TILE_ROWS = 4;
 
-    private static readonly LeadStyle CoastLead = new(2.4f, 4.5f, 0f);
-    private static readonly LeadStyle BorderLead = new(1.9f, 4f, 0f);
-    private static readonly LeadStyle CutLead = new(1.35f, 3.2f, 0f);
-    private static readonly LeadStyle SeaLead = new(1.45f, 3.4f, 0f);
+    private static readonly LeadStyle CoastLead = new(2.4f, 3.2f, 0f);
+    private static readonly LeadStyle BorderLead = new(1.9f, 2.8f, 0f);
+    private static readonly LeadStyle CutLead = new(1.35f, 2.4f, 0f);
+    private static readonly LeadStyle SeaLead = new(1.45f, 2.4f, 0f);
 
     private WorldMapGeometry(MapTiles tiles) => Tiles = tiles;
 
@@ -75,7 +75,8 @@ internal sealed class WorldMapGeometry
                 var paneSeed = MapPalette.Mix(seed + (uint)k * 0x632BE5ABu);
                 colours[k] = MapPalette.Pane(sheets[c], paneSeed) with { A = MapPalette.Unit(paneSeed ^ 0x5bd1e995u) };
             }
-            foreach (var piece in cuts[j].Pieces) Fan(tiles[MapLayer.LandGlass, Centroid(piece.Points)], piece.Points, z, colours[piece.Pane]);
+            if (cuts[j].Centres.Length == 1) Whole(tiles[MapLayer.LandGlass, cuts[j].Centres[0]], cuts[j], z, colours[0]);
+            else foreach (var piece in cuts[j].Pieces) Fan(tiles[MapLayer.LandGlass, Centroid(piece.Points)], piece.Points, z, colours[piece.Pane]);
             Cuts(tiles, cuts[j].Cuts);
         }
     }
@@ -117,11 +118,24 @@ internal sealed class WorldMapGeometry
         foreach (var line in lines)
         {
             var style = (line.Kind == LeadKind.Coast ? CoastLead : BorderLead) with { Gilt = line.Gilt ? 1f : 0f };
-            LeadMesher.Line(tiles, MapLayer.LandLead, line.Points, line.Closed, style, LEAD_Z,
+            LeadMesher.Line(tiles, MapLayer.LandLead, Looser(line.Points, line.Closed, style), line.Closed, style, LEAD_Z,
                 !jointAt.Contains(line.Points[0]), !jointAt.Contains(line.Points[^1]));
         }
         foreach (var (at, gilt) in joints)
             LeadMesher.Joint(tiles[MapLayer.Joints, at], at, CoastLead with { HalfWidth = CoastLead.HalfWidth * 1.2f, Gilt = gilt ? 1f : 0f }, LEAD_Z);
+    }
+
+    /// <summary>
+    /// A came need not follow every turn of the glass's edge, only cover it: simplified again by
+    /// half its width, the edge stays under the metal and the came takes fewer triangles.
+    /// </summary>
+    private static Vector2[] Looser(Vector2[] points, bool closed, LeadStyle style)
+    {
+        var line = points.Select(p => ((double)p.X, (double)p.Y));
+        if (closed) line = line.Append((points[0].X, points[0].Y));
+        var simpler = LineSimplifier.Simplify(line.ToArray(), style.HalfWidth * 0.5).Select(p => new Vector2((float)p.Item1, (float)p.Item2)).ToList();
+        if (closed) simpler.RemoveAt(simpler.Count - 1);
+        return simpler.Count >= (closed ? 3 : 2) ? simpler.ToArray() : points;
     }
 
     /// <summary>The sea's panes and lead, leaving out what lies wholly under land.</summary>
@@ -162,6 +176,15 @@ internal sealed class WorldMapGeometry
         var a = MathF.Sin(p.X * 0.0021f + 0.7f) * MathF.Sin(p.Y * 0.0033f - 0.4f);
         var b = MathF.Sin(p.X * 0.0057f + p.Y * 0.0041f + 2.1f);
         return Math.Clamp(0.55f + 0.35f * a + 0.15f * b, 0f, 1f);
+    }
+
+    /// <summary>A one-pane outline: its points once, and its triangles.</summary>
+    private static void Whole(MapMeshBuffer buffer, PaneCut cut, float z, Color colour)
+    {
+        var first = buffer.VertexCount;
+        foreach (var p in cut.Outline) buffer.Add(p, z, p / FACTURE_UNITS, colour);
+        for (var t = 0; t < cut.Triangles.Length; t += 3)
+            buffer.Triangle(first + cut.Triangles[t], first + cut.Triangles[t + 1], first + cut.Triangles[t + 2]);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -110,11 +110,11 @@ public sealed class WorldMapTests
         {
             var outline = World.Ring(polygon[0]);
             var cut = PaneCutter.Cut(outline, polygon.Skip(1).Select(World.Ring).ToArray(), WorldMapGeometry.PANE_AREA);
-            var covered = cut.Pieces.Sum(p => MapFixtures.Area(p.Points));
+            var covered = cut.Glass().Sum(p => MapFixtures.Area(p.Points));
             var area = MathF.Abs(MapFixtures.Area(outline));
             // An islet whose simplified outline crosses itself may be covered a little twice, under its lead.
             Assert.True(MathF.Abs(covered - area) <= area * 0.002f + 5f, $"{country.Name}: panes cover {covered} of {area}");
-            Assert.All(cut.Pieces, p => Assert.InRange(p.Pane, 0, cut.Centres.Length - 1));
+            Assert.All(cut.Glass(), p => Assert.InRange(p.Pane, 0, cut.Centres.Length - 1));
         }
     }
 
