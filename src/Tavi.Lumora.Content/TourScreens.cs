@@ -17,6 +17,7 @@ public static class TourScreens
         ("finito", EntryTour.Finito),
         ("welcome", EntryTour.Welcome),
         ("lobby", EntryTour.Lobby),
+        ("lobby_journey", GlobeTour.Journey),
         ("escape", EntryTour.Escape),
         ("puzzle", EntryTour.Puzzle),
     ];

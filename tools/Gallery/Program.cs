@@ -2,8 +2,9 @@ namespace Gallery;
 
 /// <summary>
 /// Writes what the content generators make, to look at and listen to: contact sheets of every
-/// puzzle, flag, badge and pointer image, and a WAV of every sound and music theme.
-/// Usage: Gallery [--out DIR] [puzzles|flags|sounds ...]
+/// puzzle, flag, badge and pointer image, a WAV of every sound and music theme, and (asked for by
+/// name, since it needs a display) photographs of the world map through the real renderer.
+/// Usage: Gallery [--out DIR] [puzzles|flags|sounds|map ...]
 /// </summary>
 public static class Program
 {
@@ -14,10 +15,10 @@ public static class Program
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--out" && i + 1 < args.Length) outDir = args[++i];
-            else if (args[i] is "puzzles" or "flags" or "sounds") parts.Add(args[i]);
+            else if (args[i] is "puzzles" or "flags" or "sounds" or "map") parts.Add(args[i]);
             else
             {
-                Console.Error.WriteLine($"Gallery: unknown argument '{args[i]}'. Usage: Gallery [--out DIR] [puzzles|flags|sounds ...]");
+                Console.Error.WriteLine($"Gallery: unknown argument '{args[i]}'. Usage: Gallery [--out DIR] [puzzles|flags|sounds|map ...]");
                 return 2;
             }
         }
@@ -31,6 +32,7 @@ public static class Program
             {
                 "puzzles" => PuzzleGallery.Run(dir),
                 "flags" => FlagGallery.Run(dir),
+                "map" => MapGallery.Run(dir),
                 _ => SoundGallery.Run(dir),
             };
             rc = Math.Max(rc, r);

@@ -26,10 +26,11 @@ public static class LobbyEffects
     public const string UNVEIL1 = "Unveil1";
     public const string UNVEIL2 = "Unveil2";
 
-    /// <summary>Tags of the decorative wheels that spin faster while the globe or the ribbon is dragged.</summary>
-    public const string GLOBE_WHEELS_TAG = "globe_wheels";
+    /// <summary>Tags of the decorative wheels that spin faster while the ribbon is dragged.</summary>
     public const string RIBBON_WHEELS_TAG = "ribbon_wheels";
     public const float WHEEL_VELOCITY = 9f;
+    /// <summary>Degrees per second of the focus selector's gilt ring.</summary>
+    public const float SELECTOR_VELOCITY = 14f;
 
     /// <summary>
     /// An info block (country, difficulty, counter, extension plate): "Down" folds it flat
@@ -53,30 +54,41 @@ public static class LobbyEffects
 
     /// <summary>
     /// A country marker: "Select" when focused, "UnHover" back; a status change shrinks it away
-    /// ("Unveil1"), swaps its look, and pops it back ("Unveil2").
+    /// ("Unveil1") while the invitation ring closes in on it, swaps its look, and pops it back
+    /// ("Unveil2"). The shrink outlasts the ring's flight, so the ring has arrived (and, for a
+    /// completed country, gone) before the new look shows.
     /// </summary>
     public static List<ScaleTween.Profile> MarkerScale() =>
     [
-        new() { name = SELECT, kind = ScaleTween.Kind.Main, scale = 1.35f, time = 0.3f, curve = EffectCurves.Pop(0.25f) },
+        new() { name = SELECT, kind = ScaleTween.Kind.Main, scale = 1.25f, time = 0.3f, curve = EffectCurves.Pop(0.25f) },
         new() { name = UN_HOVER, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.25f, curve = EffectCurves.EaseOut() },
-        new() { name = UNVEIL1, kind = ScaleTween.Kind.Main, scale = 0f, time = 0.22f, curve = EffectCurves.EaseIn() },
+        new() { name = UNVEIL1, kind = ScaleTween.Kind.Main, scale = 0f, time = 0.6f, curve = EffectCurves.EaseIn() },
         new() { name = UNVEIL2, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.5f, curve = EffectCurves.Pop(0.3f) },
     ];
 
-    /// <summary>The invitation ring closes in on its marker (it starts at scale 20)...</summary>
+    /// <summary>
+    /// The invitation ring closes in on its marker from 20 times its size, ending at the size the
+    /// marker's node grew to when the marker was set up (1.15)...
+    /// </summary>
     public static List<ScaleTween.Profile> InviteRingScale() =>
     [
-        new() { name = UNVEIL, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.9f, curve = EffectCurves.EaseOut() },
+        new() { name = UNVEIL, kind = ScaleTween.Kind.Main, scale = 1.15f, time = 0.55f, curve = EffectCurves.EaseOut() },
     ];
 
     /// <summary>...and fades in as it comes.</summary>
     public static List<AlphaTween.Profile> InviteRingAlpha() =>
     [
-        new() { name = UNVEIL, source = 0f, target = 1f, time = 0.9f, curve = EffectCurves.EaseOut() },
+        new() { name = UNVEIL, source = 0f, target = 1f, time = 0.55f, curve = EffectCurves.EaseOut() },
     ];
 
     /// <summary>Growth of a road segment popping in: quick, past full size, settled.</summary>
     public static AnimationCurve PimpCurve() => EffectCurves.Pop(0.3f);
+
+    /// <summary>The globe's roll to a country: slow away, quick across, gentle arrival; it ends exactly at 1.</summary>
+    public static AnimationCurve RollCurve() => EffectCurves.EaseInOut();
+
+    /// <summary>How hard the side wheels turn over a roll: still at both ends, fastest mid-way.</summary>
+    public static AnimationCurve WheelsCurve() => EffectCurves.Bell();
 
     /// <summary>The shine of the lobby clock's face: an idle sweep across the glass, a brighter one when the clock changes.</summary>
     public static ShineVFX ClockShine(GameObject clockImage) =>

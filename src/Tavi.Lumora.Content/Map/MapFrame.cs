@@ -29,6 +29,8 @@ public static class MapFrame
     private static readonly Vector2 ProjCentre = (ProjMin + ProjMax) / 2f;
 
     /// <summary>A point in degrees (longitude east, latitude north) in the globe's units.</summary>
-    public static Vector2 Place(double lonDeg, double latDeg) =>
-        Centre + (MapProjection.Project(lonDeg, latDeg) - ProjCentre) * Scale;
+    public static Vector2 Place(double lonDeg, double latDeg) => FromProjection(MapProjection.Project(lonDeg, latDeg));
+
+    /// <summary>A point in projection units in the globe's units.</summary>
+    public static Vector2 FromProjection(Vector2 projected) => Centre + (projected - ProjCentre) * Scale;
 }

@@ -4,7 +4,7 @@ namespace Tavi.Lumora.Content.Map;
 
 /// <summary>
 /// The Robinson projection from its published table (latitudes every 5°), interpolated with a
-/// natural cubic through the table rows. Output is in projection units: x within ±2.6662 at the
+/// Catmull-Rom cubic through the table rows. Output is in projection units: x within ±2.6662 at the
 /// date line, y within ±1.3523 at the poles.
 /// </summary>
 public static class MapProjection

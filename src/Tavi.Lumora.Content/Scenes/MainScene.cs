@@ -45,15 +45,7 @@ public static class MainScene
 
         AudioRig.Build(env, new GameObject("Audio").Transform);
 
-        var lobbyGo = new GameObject("Lobby");
-        env.lobby = lobbyGo.AddComponent<LobbyHandler>();
-        env.ticks_adapter = new GameObject("TicksAdapter", lobbyGo.Transform).AddComponent<UIAdapter>();
-        var globeGo = new GameObject("Globe", lobbyGo.Transform);
-        env.globe = globeGo.AddComponent<GlobeHandler>();
-        var roads = new GameObject("Roads", globeGo.Transform);
-        env.Egypt_to_Iran = new GameObject("Egypt_to_Iran", roads.Transform);
-        LobbyScreen.Build(env.ux, env.lobby);
-        lobbyGo.SetActive(false);
+        BuildLobby(env);
 
         var puzzleRoot = new GameObject("PuzzleScreen");
         PuzzleScreen.Build(puzzleRoot.Transform, env);
@@ -66,6 +58,25 @@ public static class MainScene
         EscapeScreen.Build(env.ux);
 
         env.custom_rt = BuildPresentation(scene);
+    }
+
+    /// <summary>
+    /// The lobby with its globe. The road from Egypt to Iran is the one the environment removes at
+    /// start: it is that road's node.
+    /// </summary>
+    private static void BuildLobby(Env env)
+    {
+        var lobbyGo = new GameObject("Lobby");
+        var lobby = lobbyGo.AddComponent<LobbyHandler>();
+        env.lobby = lobby;
+        env.ticks_adapter = new GameObject("TicksAdapter", lobbyGo.Transform).AddComponent<UIAdapter>();
+        var globe = GlobeView.Build(lobbyGo.Transform, GlobeMapPlan.ForCatalogue());
+        env.globe = globe;
+        lobby.globe = globe;
+        env.Egypt_to_Iran = GlobeView.RoadNode(globe, "Egypt", "Iran")?.GameObject
+                            ?? throw new InvalidOperationException("MainScene: the catalogue has no road from Egypt to Iran");
+        LobbyScreen.Build(env.ux!, lobby);
+        lobbyGo.SetActive(false);
     }
 
     /// <summary>

@@ -10,10 +10,11 @@ using Tavi.Lumora.UX;
 namespace Tavi.Lumora.Content.Screens;
 
 /// <summary>
-/// The lobby in its plain form: the focused puzzle's clock (a dim window until it has been
-/// mended, then lit), its title, country, difficulty, completions and record, the play button,
-/// the way back and the overall progress. Groups: "lobby_clock", "lobby_title", "lobby_puzzle"
-/// and "lobby_hints".
+/// The lobby: the world map as its backdrop (see <see cref="GlobeView"/>) and, on a plate of dark
+/// glass beside it (below it on a portrait screen), the focused puzzle's clock (a dim window until
+/// it has been mended, then lit), its title, country, difficulty, completions and record, the play
+/// button and the overall progress; the way back in the corner. Groups: "lobby_clock",
+/// "lobby_title", "lobby_puzzle", "lobby_stand" (the plate) and "lobby_hints".
 /// </summary>
 public static class LobbyScreen
 {
@@ -23,42 +24,60 @@ public static class LobbyScreen
     {
         var root = lobby.GameObject;
         var camera = EntryStyle.WorldCamera(root.Transform, "LobbyCamera");
+        // The map is the lobby's backdrop: this camera draws over it, keeping what the map drew.
+        camera.ClearFlags = CameraClearFlags.DepthOnly;
         var canvas = EntryStyle.ScreenCanvas(root.Transform, "LobbyCanvas", EntryStyle.ScreenOrder);
         var world = new GameObject("LobbyWorld", root.Transform);
-        EntryStyle.WorldBackdrop(world.Transform, camera, canvas);
 
         var view = root.AddComponent<LobbyScreenView>();
+        var layout = root.AddComponent<LobbyScreenLayout>();
+
+        // The open part of the screen, where the globe puts the country it focuses on.
+        var window = EntryStyle.Element(canvas.Transform, "MapWindow", Vector2.Zero, Vector2.Zero);
+        layout.window = window;
+        if (lobby.globe is { } globe && globe.GetComponent<GlobeViewFit>() is { } fit) fit.window = window;
+
+        // The column of the focused puzzle's blocks, on a plate of dark glass that keeps the map
+        // beneath from taking the pointer.
+        var column = EntryStyle.Element(canvas.Transform, "Column", Vector2.Zero, new Vector2(600, 1020));
+        var blocker = column.GameObject.AddComponent<RawImage>();
+        blocker.Color = Color.Clear;
+        layout.column = column;
+        (layout.plate_landscape, layout.plate_portrait) = LobbyColumn.BuildPlates(world.Transform, camera, column);
 
         // The clock.
-        var slot = EntryStyle.Element(canvas.Transform, "ClockSlot", Vector2.Zero, new Vector2(600, 600));
+        var slot = EntryStyle.Element(column.Transform, "ClockSlot", Vector2.Zero, new Vector2(380, 380));
         var holder = new GameObject("ClockHolder", world.Transform);
         var clock = new GameObject("Clock", holder.Transform);
         view.clock_lit = EntryStyle.Rose(clock.Transform, "ClockLit");
         view.clock_dim = EntryStyle.Rose(clock.Transform, "ClockDim", dim: true);
         EntryStyle.FitOver(world, camera, slot, holder.Transform, TitleScreen.WindowRadius);
         EntryStyle.Flies(clock, "lobby_clock", EjectDirection.Outside, 0.45f);
+        layout.clock = slot;
+        // Letting go of the clock brings the map back to the focused country.
+        var surface = slot.GameObject.AddComponent<RawImage>();
+        surface.Color = Color.Clear;
+        slot.GameObject.AddComponent<ClockDragger>().globe = lobby.globe;
 
         // The title block: which clock, of which country.
-        var layout = root.AddComponent<LobbyScreenLayout>();
-        layout.clock = slot;
-        var titlePlace = EntryStyle.Element(canvas.Transform, "TitlePlace", Vector2.Zero, new Vector2(560, 170));
+        var titlePlace = EntryStyle.Element(column.Transform, "TitlePlace", Vector2.Zero, new Vector2(560, 170));
         layout.title = titlePlace;
         var titleBlock = EntryStyle.Element(titlePlace.Transform, "TitleBlock", Vector2.Zero, new Vector2(560, 170));
-        view.title = EntryStyle.Label(titleBlock.Transform, "Title", "", new Vector2(0, 30), new Vector2(560, 110), 86, EntryStyle.Ivory);
+        view.title = EntryStyle.Label(titleBlock.Transform, "Title", "", new Vector2(0, 30), new Vector2(560, 110), 80, EntryStyle.Ivory);
         view.title.BestFit = true;
         view.title.MinSize = 40;
-        view.title.MaxSize = 86;
-        view.country = EntryStyle.Label(titleBlock.Transform, "Country", "", new Vector2(0, -52), new Vector2(560, 50), 38, EntryStyle.Gold, FontStyle.Italic);
+        view.title.MaxSize = 80;
+        view.country = EntryStyle.Label(titleBlock.Transform, "Country", "", new Vector2(0, -52), new Vector2(560, 50), 36, EntryStyle.Gold, FontStyle.Italic);
         EntryStyle.Flies(titleBlock, "lobby_title", EjectDirection.Down, 420f);
 
         // What the player has done with it, and the way in.
-        var puzzlePlace = EntryStyle.Element(canvas.Transform, "PuzzlePlace", Vector2.Zero, new Vector2(560, 420));
+        var puzzlePlace = EntryStyle.Element(column.Transform, "PuzzlePlace", Vector2.Zero, new Vector2(560, 420));
         layout.puzzle = puzzlePlace;
-        var info = EntryStyle.Element(puzzlePlace.Transform, "PuzzleBlock", new Vector2(0, 95), new Vector2(560, 220));
+        var info = EntryStyle.Element(puzzlePlace.Transform, "PuzzleBlock", new Vector2(0, 95), new Vector2(540, 200));
         var plate = info.GameObject.AddComponent<RawImage>();
-        plate.Texture = EntryStyle.PanelTexture(560, 220);
+        plate.Texture = EntryStyle.PanelTexture(540, 200);
         plate.RaycastTarget = false;
-        var marks = EntryStyle.Element(info.Transform, "Difficulty", new Vector2(0, 62), new Vector2(300, 34));
+        var marks = EntryStyle.Element(info.Transform, "Difficulty", new Vector2(0, 56), new Vector2(300, 34));
         var lit = MarkTexture(true);
         var unlit = MarkTexture(false);
         view.diff_lit = lit;
@@ -71,8 +90,8 @@ public static class LobbyScreen
             img.RaycastTarget = false;
             view.diff_marks.Add(img);
         }
-        view.completed = EntryStyle.Label(info.Transform, "Completed", "", new Vector2(0, 4), new Vector2(520, 44), 32, EntryStyle.Ivory, family: FontFamily.Sans);
-        view.record = EntryStyle.Label(info.Transform, "Record", "", new Vector2(0, -48), new Vector2(520, 44), 32, EntryStyle.PaleGold, family: FontFamily.Sans);
+        view.completed = EntryStyle.Label(info.Transform, "Completed", "", new Vector2(0, 2), new Vector2(500, 44), 30, EntryStyle.Ivory, family: FontFamily.Sans);
+        view.record = EntryStyle.Label(info.Transform, "Record", "", new Vector2(0, -46), new Vector2(500, 44), 30, EntryStyle.PaleGold, family: FontFamily.Sans);
         var play = EntryStyle.GlassButton(puzzlePlace.Transform, "PlayButton", "STR_PLAY", Evt.btn_play_puzzle, new Vector2(0, -95), new Vector2(420, 96));
         EntryStyle.Flies(info, "lobby_puzzle", EjectDirection.Right, 800f);
         EntryStyle.Flies(play, "lobby_puzzle", EjectDirection.Right, 800f);
@@ -83,9 +102,9 @@ public static class LobbyScreen
         EntryStyle.Flies(back, "lobby_title", EjectDirection.Down, 300f);
 
         // The journey so far.
-        var progressPlace = EntryStyle.Element(canvas.Transform, "ProgressPlace", Vector2.Zero, new Vector2(1100, 50));
+        var progressPlace = EntryStyle.Element(column.Transform, "ProgressPlace", Vector2.Zero, new Vector2(560, 50));
         layout.progress = progressPlace;
-        view.progress = EntryStyle.Label(progressPlace.Transform, "Progress", "", Vector2.Zero, new Vector2(1100, 50), 34, EntryStyle.Gold);
+        view.progress = EntryStyle.Label(progressPlace.Transform, "Progress", "", Vector2.Zero, new Vector2(560, 50), 32, EntryStyle.Gold);
         EntryStyle.Flies(view.progress, "lobby_hints", EjectDirection.Up, 260f);
 
         ux.lobby_screen = root;

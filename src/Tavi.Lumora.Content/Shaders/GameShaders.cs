@@ -5,13 +5,16 @@ namespace Tavi.Lumora.Content.Shaders;
 
 /// <summary>
 /// Registers the game's shaders by the names the effects ask for: the glass pair, the eight gloss
-/// sweeps, the two blend looks and the clock's blank face and tinted hands. The unlit pair comes
+/// sweeps, the two blend looks, the clock's blank face and tinted hands, and the world map's glass
+/// and lead. The unlit pair comes
 /// with the engine. Registration is process-wide and happens once.
 /// </summary>
 public static class GameShaders
 {
     public const string CLOCK_BLANK = "Lumora/ClockBlank";
     public const string TINTED = "Lumora/Tinted";
+    public const string MAP_GLASS = "Lumora/MapGlass";
+    public const string MAP_LEAD = "Lumora/MapLead";
 
     private static readonly Lazy<bool> Registered = new(RegisterNow);
 
@@ -36,6 +39,8 @@ public static class GameShaders
 
         ShaderLibrary.Register(CLOCK_BLANK, null, ClockShaders.Blank, ShaderBlend.AlphaBlend);
         ShaderLibrary.Register(TINTED, null, ClockShaders.Tinted, ShaderBlend.AlphaBlend);
+        ShaderLibrary.Register(MAP_GLASS, MapShaders.GlassVertex, MapShaders.Glass, ShaderBlend.Opaque);
+        ShaderLibrary.Register(MAP_LEAD, MapShaders.LeadVertex, MapShaders.Lead, ShaderBlend.AlphaBlend);
         return true;
     }
 
@@ -50,6 +55,8 @@ public static class GameShaders
         names.Add(BlendVFX.ShaderName(BlendVFX.Rendering.Ghost));
         names.Add(CLOCK_BLANK);
         names.Add(TINTED);
+        names.Add(MAP_GLASS);
+        names.Add(MAP_LEAD);
         return names.ToArray();
     }
 }

@@ -305,16 +305,17 @@ public class MetaHandler : Component
             });
     }
 
-    // The globe and the lobby answer a completion on screen. Their screens are not built yet; the
-    // calls go here once they are:
-    //   Env.me.globe.UpdateAllBulbsInstantly();
-    //   animated ? Env.me.lobby.CompleteCardAnimated(card, game_complete) : Env.me.lobby.CompleteCardInstantly(card);
+    // The globe and the lobby answer a completion on screen; a scene without them (a test of the
+    // rules alone) has nothing to show it on.
     private static void RefreshGlobeMarkers()
     {
+        if (Env.me?.globe is { } globe && Alive(globe)) globe.UpdateAllBulbsInstantly();
     }
 
     private static void ShowCompletedCard(PuzzleCard card, bool animated, bool game_complete)
     {
-        _ = card; _ = animated; _ = game_complete;
+        if (Env.me?.lobby is not { } lobby || !Alive(lobby)) return;
+        if (animated) lobby.CompleteCardAnimated(card, game_complete);
+        else lobby.CompleteCardInstantly(card);
     }
 }

@@ -1,3 +1,5 @@
+using Tavi.Lumora.Globals;
+
 namespace Tavi.Lumora.UX;
 
 /// <summary>
@@ -8,7 +10,6 @@ public class GlobeEjectable : Ejectable
 {
     public override void PostEject()
     {
-        // The globe keeps the flat map layer aligned with its camera; until the globe offers that
-        // re-alignment there is no second layer to keep in step.
+        if (Env.me?.globe is { } globe && Alive(globe)) globe.SyncQuadedMapContainer();
     }
 }

@@ -16,16 +16,18 @@ public partial class UXAnimator
     /// <summary>Every country marker's partial-completion look.</summary>
     private static void GlobeUpdatePartialStatus()
     {
+        if (Env.me?.globe is { } globe && Alive(globe)) globe.UpdatePartialStatus();
     }
 
-    /// <summary>The focused country marker plays its defocus.</summary>
+    /// <summary>The focused country marker on the lobby's globe plays its defocus.</summary>
     private static void GlobeAnimateLeave()
     {
+        if (Env.me?.lobby?.globe is { } globe && Alive(globe)) globe.AnimateLeave();
     }
 
     /// <summary>The ejectable of the globe camera, if the lobby has one.</summary>
     private static GlobeEjectable? GlobeCameraEjectable() =>
-        Env.me?.globe is { } globe && Alive(globe) ? globe.GetComponentInChildren<GlobeEjectable>(includeInactive: true) : null;
+        Env.me?.globe is { globeCam: { } cam } globe && Alive(globe) && Alive(cam) ? cam.GetComponent<GlobeEjectable>() : null;
 
     /// <summary>Whether the player changed the clarity in the options panel; the flag is cleared.</summary>
     private static bool TakeClarityChanged() => false;

@@ -1,0 +1,12 @@
+namespace Tavi.Lumora.Content.Map;
+
+/// <summary>What a mesh of the map is, which decides its material.</summary>
+internal enum MapPart
+{
+    /// <summary>Land and sea glass of a tile (opaque).</summary>
+    Glass,
+    /// <summary>The sea's lead, behind the land.</summary>
+    SeaLead,
+    /// <summary>The land's lead: pane cuts, coasts, borders and their joints.</summary>
+    Lead,
+}
