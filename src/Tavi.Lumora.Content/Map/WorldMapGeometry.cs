@@ -30,7 +30,7 @@ internal sealed class WorldMapGeometry
     private static readonly LeadStyle CoastLead = new(2.4f, 3.2f, 0f);
     private static readonly LeadStyle BorderLead = new(1.9f, 2.8f, 0f);
     private static readonly LeadStyle CutLead = new(1.35f, 2.4f, 0f);
-    private static readonly LeadStyle SeaLead = new(1.45f, 2.4f, 0f);
+    private static readonly LeadStyle SeaLead = new(1.45f, 2.4f, LeadStyle.SEA);
 
     private WorldMapGeometry(MapTiles tiles) => Tiles = tiles;
 
