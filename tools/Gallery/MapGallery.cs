@@ -102,7 +102,7 @@ internal static class MapGallery
 
         Frame(camera!, "Germany", 540f);
         Compare(host, map);
-        foreach (var part in new[] { "Glass", "SeaLead", "Lead" }) Compare(host, map, part);
+        foreach (var part in new[] { "Glass", "Lead" }) Compare(host, map, part);
         var rc = Shoot(host, camera!, dir, Views, "");
         overlay!.SetActive(true);
         rc = Math.Max(rc, Shoot(host, camera!, dir, Views.Where(v => MarkedViews.Contains(v.Name)).ToArray(), "_marked"));

@@ -19,7 +19,6 @@ internal static class MapPalette
     private static readonly Color Topaz = new(0.76f, 0.62f, 0.18f);
     private static readonly Color Amethyst = new(0.43f, 0.17f, 0.60f);
     private static readonly Color Rose = new(0.74f, 0.24f, 0.33f);
-    private static readonly Color Teal = new(0.04f, 0.43f, 0.47f);
 
     /// <summary>
     /// The jewel of each country with a puzzle, from its own colours where they allow: no two
@@ -32,7 +31,7 @@ internal static class MapPalette
         ["Russia"] = Amethyst, ["Greece"] = Sapphire, ["Egypt"] = Topaz, ["Turkey"] = Ruby, ["Iran"] = Emerald,
         ["India"] = Amber, ["China"] = Vermilion, ["China2"] = Vermilion, ["Japan"] = Rose, ["Australia"] = Amber,
         ["Morocco"] = Crimson, ["Brazil"] = Emerald, ["Peru"] = Ruby, ["Mexico"] = Amber, ["Canada"] = Crimson,
-        ["Kenya"] = Teal,
+        ["Kenya"] = Emerald,
     };
 
     /// <summary>The jewel a country with a puzzle is cut from (a ruby for a tag this map does not know).</summary>

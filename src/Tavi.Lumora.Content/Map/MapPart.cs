@@ -5,8 +5,6 @@ internal enum MapPart
 {
     /// <summary>Land and sea glass of a tile (opaque).</summary>
     Glass,
-    /// <summary>The sea's lead, behind the land.</summary>
-    SeaLead,
-    /// <summary>The land's lead: pane cuts, coasts, borders and their joints.</summary>
+    /// <summary>The lead of a tile: the sea's (behind the land), pane cuts, coasts, borders and their joints.</summary>
     Lead,
 }

@@ -34,16 +34,15 @@ internal static class PaneCutter
         var samples = region.Grid(step);
         if (samples.Count < count * 4) return [Centroid(samples)];
         var centres = FarthestPoints(samples, count);
-        var owner = new int[samples.Count];
         for (var iteration = 0; iteration < LLOYD_STEPS; iteration++)
         {
             var sums = new Vector2[count];
             var counts = new int[count];
-            for (var s = 0; s < samples.Count; s++)
+            foreach (var sample in samples)
             {
-                owner[s] = Nearest(centres, samples[s]);
-                sums[owner[s]] += samples[s];
-                counts[owner[s]]++;
+                var owner = Nearest(centres, sample);
+                sums[owner] += sample;
+                counts[owner]++;
             }
             for (var c = 0; c < count; c++)
                 if (counts[c] > 0) centres[c] = sums[c] / counts[c];

@@ -11,7 +11,7 @@ namespace Tavi.Lumora.Content.Map;
 /// The lobby's world map as backlit leaded glass, in the globe's own units (the
 /// <see cref="MapFrame"/> rectangle): every country a pane or a few, bright jewel glass where a
 /// puzzle waits and quiet smoky glass elsewhere, the sea a darker lattice of waves, and lead along
-/// every coast and border, gilded round the puzzle countries. Drawn in a few meshes per tile of the
+/// every coast and border, gilded round the puzzle countries. Drawn in two meshes per tile of the
 /// map, at small positive depths behind anything placed at z ≥ 0 in front of the same camera; the
 /// camera's far plane must reach past z = <see cref="WorldMapGeometry.SEA_Z"/> × the parent's scale.
 /// Also where each country's marker stands and the path of a road between two of them.
@@ -62,7 +62,11 @@ public static class WorldMapArt
         return WorldMapGeometry.Build(WorldMapData.World, c => jewels.TryGetValue(c.Id, out var j) ? j : null);
     }
 
-    /// <summary>Each tile's three meshes: its glass (land before sea), the sea's lead, and the land's lead with its joints last.</summary>
+    /// <summary>
+    /// Each tile's two meshes: its glass (land before sea, so the land hides the sea beneath it), and
+    /// its lead (the sea's first, lying deeper than the land so the land hides it too, then the land's,
+    /// joints last).
+    /// </summary>
     private static MapMesh[] Meshes(WorldMapGeometry geometry)
     {
         var tiles = geometry.Tiles;
@@ -70,8 +74,7 @@ public static class WorldMapArt
         for (var t = 0; t < tiles.Count; t++)
         {
             Add(t, MapPart.Glass, MapLayer.LandGlass, MapLayer.SeaGlass);
-            Add(t, MapPart.SeaLead, MapLayer.SeaLead);
-            Add(t, MapPart.Lead, MapLayer.CutLead, MapLayer.LandLead, MapLayer.CutJoints, MapLayer.Joints);
+            Add(t, MapPart.Lead, MapLayer.SeaLead, MapLayer.CutLead, MapLayer.LandLead, MapLayer.CutJoints, MapLayer.Joints);
         }
         return meshes.ToArray();
 
@@ -92,7 +95,6 @@ public static class WorldMapArt
         var materials = new Dictionary<MapPart, Material>
         {
             [MapPart.Glass] = glass,
-            [MapPart.SeaLead] = new(GameShaders.MAP_LEAD) { Name = "MapSeaLead", Color = new Color(0.72f, 0.8f, 0.95f, 0.85f) },
             [MapPart.Lead] = new(GameShaders.MAP_LEAD) { Name = "MapLead" },
         };
         foreach (var m in meshes)

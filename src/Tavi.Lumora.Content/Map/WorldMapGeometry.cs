@@ -26,11 +26,14 @@ internal sealed class WorldMapGeometry
     public const float SEA_MARGIN = 360f;
     public const int TILE_COLUMNS = 8;
     public const int TILE_ROWS = 4;
+    /// <summary>The sea's panes: their length along a row, and the height of a row.</summary>
+    private const float SEA_PANE = 150f;
+    private const float SEA_ROW = 84f;
 
     private static readonly LeadStyle CoastLead = new(2.4f, 3.2f, 0f);
     private static readonly LeadStyle BorderLead = new(1.9f, 2.8f, 0f);
     private static readonly LeadStyle CutLead = new(1.35f, 2.4f, 0f);
-    private static readonly LeadStyle SeaLead = new(1.45f, 2.4f, 0f);
+    private static readonly LeadStyle SeaLead = new(1.45f, 2.4f, LeadStyle.SEA);
 
     private WorldMapGeometry(MapTiles tiles) => Tiles = tiles;
 
@@ -66,19 +69,25 @@ internal sealed class WorldMapGeometry
         for (var j = 0; j < jobs.Count; j++)
         {
             var (c, p) = jobs[j];
-            var country = map.Countries[c];
+            var cut = cuts[j];
             var z = enclaves.Contains((c, p)) ? ENCLAVE_Z : LAND_Z;
-            var seed = MapPalette.Hash(country.Name) ^ (uint)p * 0x9E3779B9u;
-            var colours = new Color[cuts[j].Centres.Length];
-            for (var k = 0; k < colours.Length; k++)
-            {
-                var paneSeed = MapPalette.Mix(seed + (uint)k * 0x632BE5ABu);
-                colours[k] = MapPalette.Pane(sheets[c], paneSeed) with { A = MapPalette.Unit(paneSeed ^ 0x5bd1e995u) };
-            }
-            if (cuts[j].Centres.Length == 1) Whole(tiles[MapLayer.LandGlass, cuts[j].Centres[0]], cuts[j], z, colours[0]);
-            else foreach (var piece in cuts[j].Pieces) Fan(tiles[MapLayer.LandGlass, Centroid(piece.Points)], piece.Points, z, colours[piece.Pane]);
-            Cuts(tiles, cuts[j].Cuts);
+            var colours = PaneColours(sheets[c], MapPalette.Hash(map.Countries[c].Name) ^ (uint)p * 0x9E3779B9u, cut.Centres.Length);
+            if (cut.Centres.Length == 1) Whole(tiles[MapLayer.LandGlass, cut.Centres[0]], cut, z, colours[0]);
+            else foreach (var piece in cut.Pieces) Fan(tiles[MapLayer.LandGlass, Centroid(piece.Points)], piece.Points, z, colours[piece.Pane]);
+            Cuts(tiles, cut.Cuts);
         }
+    }
+
+    /// <summary>The glass of each pane cut from one sheet, its alpha the pane's own number for the shader.</summary>
+    private static Color[] PaneColours(Color sheet, uint seed, int count)
+    {
+        var colours = new Color[count];
+        for (var k = 0; k < count; k++)
+        {
+            var paneSeed = MapPalette.Mix(seed + (uint)k * 0x632BE5ABu);
+            colours[k] = MapPalette.Pane(sheet, paneSeed) with { A = MapPalette.Unit(paneSeed ^ 0x5bd1e995u) };
+        }
+        return colours;
     }
 
     /// <summary>The lead between a country's panes: a joint where cuts meet inside it, a rounded end where one stops alone.</summary>
@@ -142,7 +151,7 @@ internal sealed class WorldMapGeometry
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Sea(MapTiles tiles, Vector2 min, Vector2 max, LandMask land)
     {
-        var lattice = new SeaLattice(min, max, 150f, 84f);
+        var lattice = new SeaLattice(min, max, SEA_PANE, SEA_ROW);
         for (var r = 0; r < lattice.Rows; r++)
         for (var c = 0; c <= lattice.Columns; c++)
         {
@@ -151,23 +160,24 @@ internal sealed class WorldMapGeometry
             var centre = lattice.Centre(c, r);
             var seed = MapPalette.Mix((uint)(r * 7919 + c * 104729 + 17));
             var colour = MapPalette.SeaPane(Depth(centre), seed) with { A = MapPalette.Unit(seed ^ 0x27d4eb2fu) };
-            var buffer = tiles[MapLayer.SeaGlass, centre];
-            var first = -1;
-            for (var k = 0; k < grid.Length; k++)
-            {
-                var v = buffer.Add(grid[k], SEA_Z, grid[k] / FACTURE_UNITS, colour);
-                if (k == 0) first = v;
-            }
-            for (var j = 0; j < across; j++)
-            for (var i = 0; i < along; i++)
-            {
-                var a = first + j * (along + 1) + i;
-                var b = a + along + 1;
-                buffer.Triangle(a, a + 1, b + 1);
-                buffer.Triangle(a, b + 1, b);
-            }
+            Grid(tiles[MapLayer.SeaGlass, centre], grid, along, across, colour);
         }
         foreach (var line in lattice.Lines()) LeadMesher.Line(tiles, MapLayer.SeaLead, line, false, SeaLead, SEA_LEAD_Z, false, false, land);
+    }
+
+    /// <summary>A pane given as a grid of points, (along + 1) by (across + 1), row by row.</summary>
+    private static void Grid(MapMeshBuffer buffer, Vector2[] grid, int along, int across, Color colour)
+    {
+        var first = buffer.VertexCount;
+        foreach (var p in grid) buffer.Add(p, SEA_Z, p / FACTURE_UNITS, colour);
+        for (var j = 0; j < across; j++)
+        for (var i = 0; i < along; i++)
+        {
+            var a = first + j * (along + 1) + i;
+            var b = a + along + 1;
+            buffer.Triangle(a, a + 1, b + 1);
+            buffer.Triangle(a, b + 1, b);
+        }
     }
 
     /// <summary>How deep the sea looks at a point: 0 the lighter shallows of the bands, 1 the deep.</summary>
@@ -190,8 +200,8 @@ internal sealed class WorldMapGeometry
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Fan(MapMeshBuffer buffer, Vector2[] points, float z, Color colour)
     {
-        var first = buffer.Add(points[0], z, points[0] / FACTURE_UNITS, colour);
-        for (var k = 1; k < points.Length; k++) buffer.Add(points[k], z, points[k] / FACTURE_UNITS, colour);
+        var first = buffer.VertexCount;
+        foreach (var p in points) buffer.Add(p, z, p / FACTURE_UNITS, colour);
         for (var k = 1; k + 1 < points.Length; k++) buffer.Triangle(first, first + k, first + k + 1);
     }
 

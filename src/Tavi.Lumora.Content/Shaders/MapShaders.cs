@@ -10,8 +10,8 @@ namespace Tavi.Lumora.Content.Shaders;
 /// clocks, the sheet deepens where it is thick, streaks shade it, seeds sparkle, the light behind
 /// wavers, bright glass glows, and now and then a soft gloss band sweeps slowly over the map. One
 /// texture read a pixel: the software renderer pays dearly for each read over a whole screen.</item>
-/// <item>Lead (blended): a came with a rounded profile lit from the upper left, dark lead or, where
-/// its blue is 1, gilded; its edge smoothed over a pixel, and beyond it the soft shadow it casts on
+/// <item>Lead (blended): a came with a rounded profile lit from the upper left, dark lead, or gilded
+/// where its blue is 1, or the sea's duller lead where it is one half; its edge smoothed over a pixel, and beyond it the soft shadow it casts on
 /// the glass (see the map's lead mesher for what the vertices carry).</item>
 /// </list>
 /// </summary>
@@ -139,13 +139,16 @@ internal static class MapShaders
             float h2 = h * h; float h4 = h2 * h2; float h8 = h4 * h4;
             float glint = h8 * h8 * h8;
 
-            float gilt = fragColor.b;
+            // Blue 0 is lead, 1 gold, one half the duller, bluer lead of the sea.
+            float gilt = clamp(fragColor.b * 2.0 - 1.0, 0.0, 1.0);
+            float sea = 1.0 - abs(fragColor.b * 2.0 - 1.0);
             vec3 col = mix(LEAD, GILT, gilt) * (0.45 + 1.15 * diff) * patina;
             col += glint * mix(vec3(0.30, 0.29, 0.27), vec3(0.62, 0.48, 0.26), gilt);
+            col *= mix(vec3(1.0), vec3(0.72, 0.8, 0.95), sea);
 
             // The metal over its own shadow: where the edge is smoothed, part metal, part shade.
-            float alpha = cover + (1.0 - cover) * shadow;
-            finalColor = vec4(col * _Color.rgb * cover / max(alpha, 1e-4), alpha * _Color.a);
+            float alpha = (cover + (1.0 - cover) * shadow) * (1.0 - 0.15 * sea);
+            finalColor = vec4(col * _Color.rgb * cover / max(cover + (1.0 - cover) * shadow, 1e-4), alpha * _Color.a);
         }
         """;
 }

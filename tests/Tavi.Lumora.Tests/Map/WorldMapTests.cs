@@ -119,7 +119,7 @@ public sealed class WorldMapTests
     }
 
     [Fact]
-    public void The_art_is_a_few_meshes_per_tile_on_the_given_layer_behind_the_plane_of_the_markers()
+    public void The_art_is_two_meshes_per_tile_on_the_given_layer_behind_the_plane_of_the_markers()
     {
         GameShaders.RegisterAll();
         using var host = new HeadlessHost(640, 360);
@@ -134,7 +134,7 @@ public sealed class WorldMapTests
 
         Assert.Equal("WorldMap", map!.Name);
         var renderers = map.GetComponentsInChildren<MeshRenderer>();
-        Assert.InRange(renderers.Length, 8, 3 * WorldMapGeometry.TILE_COLUMNS * WorldMapGeometry.TILE_ROWS);
+        Assert.InRange(renderers.Length, 8, 2 * WorldMapGeometry.TILE_COLUMNS * WorldMapGeometry.TILE_ROWS);
         Assert.All(map.GetComponentsInChildren<Transform>(), t => Assert.Equal(9, t.GameObject.Layer));
         Assert.All(renderers, r =>
         {
