@@ -14,7 +14,11 @@ namespace Tavi.Lumora.Content.Map;
 internal static class RoadPlanner
 {
     public const float SPACING = 22f;
-    public const float CLEARANCE = 55f;
+    /// <summary>
+    /// How far a segment keeps from a marker's centre: just outside the focus selector's ring, so
+    /// that even the short roads between neighbours in Europe keep a few segments.
+    /// </summary>
+    public const float CLEARANCE = 32f;
     /// <summary>Extra room kept between the path and a marker it passes, beyond the clearance.</summary>
     private const float PASSING = 8f;
     private const float PREFERRED_BEND = 0.16f;

@@ -71,6 +71,8 @@ public sealed class WorldMapTests
             var (a, b) = (WorldMapArt.CountryPlace(from), WorldMapArt.CountryPlace(to));
             for (var i = 1; i < road.Count; i++)
                 Assert.InRange(Vector2.Distance(road[i - 1], road[i]), 14f, 34f);
+            // Neighbours stand close (France and Britain about 100 apart): their road is short, never empty.
+            Assert.True(road.Count >= 2, $"{from}→{to} has {road.Count} segments");
             if (Vector2.Distance(a, b) < 200f) continue;
             Assert.True(road.Count >= Vector2.Distance(a, b) / 40f, $"{from}→{to} has hardly a road");
             Assert.InRange(Vector2.Distance(road[0], a), RoadPlanner.CLEARANCE, RoadPlanner.CLEARANCE + 34f);
