@@ -125,15 +125,7 @@ internal static class MapPalette
         return Mix(h);
     }
 
-    public static uint Mix(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7FEB352Du;
-        x ^= x >> 15;
-        x *= 0x846CA68Bu;
-        x ^= x >> 16;
-        return x;
-    }
+    public static uint Mix(uint x) => Effects.TileNoise.Hash(x);
 
     public static float Unit(uint seed) => (Mix(seed) & 0xFFFFFF) / 16777216f;
 

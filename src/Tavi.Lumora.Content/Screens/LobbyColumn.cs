@@ -65,7 +65,7 @@ public static class LobbyColumn
         for (var x = 0; x < w; x++)
         {
             float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, radius);
+            var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, radius);
             var inside = Math.Clamp(0.5f - d, 0f, 1f);
             if (inside <= 0f)
             {
@@ -82,13 +82,5 @@ public static class LobbyColumn
         }
         tex.Apply();
         return tex;
-    }
-
-    private static float RoundedBox(float x, float y, float hx, float hy, float r)
-    {
-        var qx = MathF.Abs(x) - (hx - r);
-        var qy = MathF.Abs(y) - (hy - r);
-        var outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
-        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
     }
 }
