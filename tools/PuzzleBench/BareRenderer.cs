@@ -5,6 +5,7 @@ using EngineFilter = Tavi.Engine.Rendering.FilterMode;
 using EngineMesh = Tavi.Engine.Rendering.Mesh;
 using EngineTexture2D = Tavi.Engine.Rendering.Texture2D;
 using EngineWrap = Tavi.Engine.Rendering.WrapMode;
+using ShaderBlend = Tavi.Engine.Rendering.ShaderBlend;
 using RL = Raylib_cs.Raylib;
 using ShaderLibrary = Tavi.Engine.Rendering.ShaderLibrary;
 
@@ -12,13 +13,17 @@ namespace PuzzleBench;
 
 /// <summary>
 /// Draws recorded frames with raylib's own calls and nothing of the engine: every mesh uploaded
-/// once with <c>UploadMesh</c> (the same positions, uvs, colours and indices), one default
-/// material per image (raylib's default shader, the same pictures, filters and wrap), and per
-/// step one <c>DrawMesh</c> with the recorded model-view-projection matrix. Cameras' clears become
+/// once with <c>UploadMesh</c> (the same positions, uvs, colours and indices), and per step one
+/// <c>DrawMesh</c> with the recorded model-view-projection matrix. Plain
+/// (<see cref="BareShading.Plain"/>): one default material per image (raylib's default shader,
+/// the same pictures, filters and wrap), none of the game's glass, gloss, map or clock shaders,
+/// no interface or text. Game (<see cref="BareShading.Game"/>): each draw's recorded material
+/// through the game's own GLSL (see <see cref="BareMaterials"/>), blended as its shader blends,
+/// and the interface's quads and letters (see <see cref="BareInterface"/>). Cameras' clears become
 /// colour or depth clears, depth writes and blending follow opaque or blended, the background is
 /// one full-target quad. The image modes draw into an off-screen image of the game's scaled size
 /// and bring it to the window plainly or through the engine's own bloom programs, one quad per
-/// pass. It runs none of the game's glass, gloss or clock shaders, no interface or text, no game code.
+/// pass; the overlay interface comes last, over the window. No game code runs.
 /// </summary>
 internal sealed unsafe class BareRenderer : IDisposable
 {
@@ -41,19 +46,24 @@ internal sealed unsafe class BareRenderer : IDisposable
     private Material _blurMaterial;
     private Material _combineMaterial;
     private readonly int _iterations;
+    private readonly BareShading _shading;
+    private readonly BareMaterials? _game;
+    private readonly BareInterface? _interface;
     private bool _disposed;
 
-    public BareRenderer(DrawRecorder recorder, int imageWidth, int imageHeight, EngineBloom bloom, int screenWidth, int screenHeight)
+    public BareRenderer(DrawRecorder recorder, int imageWidth, int imageHeight, EngineBloom bloom, int screenWidth, int screenHeight, BareShading shading)
     {
         _recorder = recorder;
         _screenW = screenWidth;
         _screenH = screenHeight;
+        _shading = shading;
 
         _textures = new Raylib_cs.Texture2D[recorder.Textures.Count + 1];
         _materials = new Material[_textures.Length];
         for (var i = 0; i < _textures.Length; i++)
         {
-            _textures[i] = i < recorder.Textures.Count ? Upload(recorder.Textures[i]) : White();
+            _textures[i] = i < recorder.Textures.Count && recorder.Textures[i].HasPixels ? Upload(recorder.Textures[i]) : White();
+            if (i < recorder.Textures.Count && !recorder.Textures[i].HasPixels) BlankImages++;
             _materials[i] = RL.LoadMaterialDefault();
             RL.SetMaterialTexture(ref _materials[i], MaterialMapIndex.Albedo, _textures[i]);
         }
@@ -95,23 +105,38 @@ internal sealed unsafe class BareRenderer : IDisposable
         _prefilterMaterial = PassMaterial(_prefilter);
         _blurMaterial = PassMaterial(_blur);
         _combineMaterial = PassMaterial(_combine);
+
+        if (shading == BareShading.Game)
+        {
+            _game = new BareMaterials(recorder.Materials, TextureOf);
+            _interface = new BareInterface(recorder.Quads, TextureOf);
+        }
     }
 
     public int ImageWidth => _target.Texture.Width;
     public int ImageHeight => _target.Texture.Height;
+    /// <summary>Images the bare loop draws white because their pixels were let go after their upload.</summary>
+    public int BlankImages { get; private set; }
+    public int Shaders => _game?.Shaders ?? 1;
+
+    private Raylib_cs.Texture2D TextureOf(int index) => _textures[TextureSlot(index)];
 
     /// <summary>One whole frame (begin to present) of recorded frame <paramref name="frame"/>; with <paramref name="screenshot"/>, saves it.</summary>
     public void Frame(BareMode mode, int frame, string? screenshot = null)
     {
-        var ops = _recorder.Frame(frame % _recorder.Frames);
+        var index = frame % _recorder.Frames;
+        var ops = _recorder.Frame(index);
         RL.BeginDrawing();
         // The engine clears the window at the start of every frame too.
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        if (mode == BareMode.Screen) Draw(ops);
+        var width = mode == BareMode.Screen ? RL.GetRenderWidth() : _target.Texture.Width;
+        var height = mode == BareMode.Screen ? RL.GetRenderHeight() : _target.Texture.Height;
+        _game?.BeginFrame(_recorder.Time(index), new Vector2(width, height));
+        if (mode == BareMode.Screen) Draw(ops, width, height);
         else
         {
             Bind(_target);
-            Draw(ops);
+            Draw(ops, width, height);
             // The passes after the scene replace what they cover, as the engine's image passes do: no blending.
             Rlgl.DisableColorBlend();
             if (mode == BareMode.Image) Pass(_plainMaterial, _target.Texture, null);
@@ -119,11 +144,14 @@ internal sealed unsafe class BareRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        if (_interface is not null)
+            foreach (ref readonly var op in ops)
+                if (op.Kind == DrawOpKind.Interface && op.Overlay) _interface.Draw(op, RL.GetRenderWidth(), RL.GetRenderHeight());
         if (screenshot is not null) Save(screenshot);
         RL.EndDrawing();
     }
 
-    private void Draw(ReadOnlySpan<DrawOp> ops)
+    private void Draw(ReadOnlySpan<DrawOp> ops, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
@@ -133,6 +161,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         // Blends keep "over" in the alpha channel too, so an off-screen image stays opaque where it is covered.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        var blend = ShaderBlend.AlphaBlend;
         // Meshes are double-sided in the engine; raylib culls back faces unless told otherwise.
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
@@ -175,7 +204,25 @@ internal sealed unsafe class BareRenderer : IDisposable
                             Rlgl.EnableColorBlend();
                         }
                     }
-                    RL.DrawMesh(_meshes[op.Mesh], _materials[TextureSlot(op.Texture)], Matrix4x4.Transpose(op.ModelViewProjection));
+                    if (_game is null)
+                    {
+                        RL.DrawMesh(_meshes[op.Mesh], _materials[TextureSlot(op.Texture)], Matrix4x4.Transpose(op.ModelViewProjection));
+                        break;
+                    }
+                    if (op.Blended && op.Blend != blend) SetBlend(blend = op.Blend);
+                    RL.DrawMesh(_meshes[op.Mesh], _game.Use(op.Material), Matrix4x4.Transpose(op.ModelViewProjection));
+                    break;
+                case DrawOpKind.Interface when !op.Overlay && _interface is not null:
+                    _interface.Draw(op, width, height);
+                    // Back to the state of the mesh steps, as after a blended draw.
+                    Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+                    Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+                    Rlgl.DisableBackfaceCulling();
+                    Rlgl.EnableDepthTest();
+                    Rlgl.EnableColorBlend();
+                    SetBlend(blend = ShaderBlend.AlphaBlend);
+                    depthWrites = false;
+                    Rlgl.DisableDepthMask();
                     break;
                 case DrawOpKind.Image:
                     Rlgl.DisableDepthTest();
@@ -201,6 +248,24 @@ internal sealed unsafe class BareRenderer : IDisposable
     }
 
     private int TextureSlot(int texture) => texture < 0 ? _textures.Length - 1 : texture;
+
+    /// <summary>The blend factors of a shader's blend, "over" in alpha for render images, as the engine sets them.</summary>
+    private static void SetBlend(ShaderBlend blend)
+    {
+        switch (blend)
+        {
+            case ShaderBlend.Additive:
+                Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                break;
+            case ShaderBlend.Premultiplied:
+                Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                break;
+            default:
+                Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                break;
+        }
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
 
     private void Bloom()
     {
@@ -356,6 +421,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         // The materials share those images and raylib's default shader: only their map arrays are theirs.
         foreach (var m in _materials) RL.MemFree(m.Maps);
         foreach (var m in new[] { _plainMaterial, _prefilterMaterial, _blurMaterial, _combineMaterial }) RL.MemFree(m.Maps);
+        _game?.Dispose();
         RL.UnloadRenderTexture(_target);
         RL.UnloadRenderTexture(_bloomA);
         RL.UnloadRenderTexture(_bloomB);

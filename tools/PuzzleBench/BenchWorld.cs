@@ -21,7 +21,7 @@ namespace PuzzleBench;
 /// the cameras draw into the shared scaled image and a camera in front of them puts it on the
 /// screen through the bloom, as the main scene presents the game.
 /// </summary>
-internal sealed class BenchWorld
+internal sealed class BenchWorld : IBenchScene
 {
     public const string SCENE = "PuzzleBench";
 
@@ -95,6 +95,9 @@ internal sealed class BenchWorld
     public PuzzleScreenParts Parts { get; private set; } = null!;
     public GameObject Screen { get; private set; } = null!;
     public PuzzleHandler Puzzle => Env.puzzle!;
+    public Camera? BackgroundCamera => Parts.BackgroundCamera;
+    public Tavi.Engine.UI.RawImage? Background => Parts.Handler.backround_profile;
+    public IReadOnlyList<GameObject> Interface => [Parts.Canvas.GameObject];
 
     /// <summary>Loads the scene and steps it (through <paramref name="step"/>) until the start-up's fades are over; shows the puzzle screen.</summary>
     public void Start(Runtime runtime, Action step)

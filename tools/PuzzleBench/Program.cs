@@ -19,6 +19,13 @@ namespace PuzzleBench;
 /// each against a bare raylib loop drawing the same meshes and images (see <see cref="WindowBench"/>):
 /// mean and median frame times, the engine / bare ratio per round and its median, and the managed
 /// bytes each engine frame allocates.</para>
+/// <para><c>--lobby</c> does the same for the lobby with its world map, started as the game starts
+/// (see <see cref="LobbyWorld"/>): at rest, then with the map dragged by pointer drags on its drag
+/// surface and let go to glide (see <see cref="LobbyDrag"/>); the bare loop there runs the game's
+/// own shaders and the interface's quads (<c>--bare plain</c> for the puzzle modes' plain loop).
+/// <c>--lobby --headless</c> counts the lobby's managed bytes per frame at rest, dragged and
+/// rolling; <c>--lobby-startup</c> times what the map adds to start-up and the memory it holds
+/// (see <see cref="LobbyStartup"/>).</para>
 /// <code>
 /// PuzzleBench [--puzzle SIBERAN] [--spawns 30] [--frames 600] [--visits 200]
 /// PuzzleBench --shots DIR [--puzzle ZORLAN]     (needs a display: run under xvfb-run)
@@ -26,10 +33,13 @@ namespace PuzzleBench;
 ///             [--width 1920] [--height 1080] [--screenshot STEM]   (writes STEM-glass-engine.png, STEM-glass-bare.png, and -plain without bloom)
 ///             [--profile]   (also times the engine without the interface, and with the shine sweeps stopped)
 /// PuzzleBench --play  [--puzzle SIBERAN] [the same options]
+/// PuzzleBench --lobby [the same options] [--bare game|plain]   (bare: the game's shaders and interface, or raylib's default shader without interface)
+/// PuzzleBench --lobby --headless [--frames 600]
+/// PuzzleBench --lobby-startup [--headless]   (fresh processes with and without the map, in alternating rounds)
 ///   xvfb-run -a -s "-screen 0 2560x2560x24" dotnet tools/PuzzleBench/bin/Release/net10.0/PuzzleBench.dll --play
 /// PUZZLEBENCH_TRACE=1 PuzzleBench ...    (names every measured frame that allocates)
 /// </code>
-/// Goals: spawn within 16.7 ms; 0 bytes per steady frame; nothing left on the heap per visit; in the window, engine / bare ≤ 1.3 while playing.
+/// Goals: spawn within 16.7 ms; 0 bytes per steady frame; nothing left on the heap per visit; in the window, engine / bare ≤ 1.3 while playing and in the lobby.
 /// </summary>
 internal static class Program
 {
@@ -44,12 +54,14 @@ internal static class Program
                 + string.Join(" ", Tavi.Lumora.Content.Data.Catalogue.Puzzles().Select(p => p.puzzle_name)));
             return 2;
         }
+        var settings = new WindowBench.Settings(IntArg(args, "--frames", 150), IntArg(args, "--rounds", 6), IntArg(args, "--warmup", 10),
+            IntArg(args, "--width", 1920), IntArg(args, "--height", 1080), StringArg(args, "--screenshot"), args.Contains("--profile"),
+            StringArg(args, "--bare") switch { "plain" => BareShading.Plain, "game" => BareShading.Game, _ => null });
+        if (args.Contains("--lobby-startup")) return LobbyStartup.Run(args.Contains("--headless"), StringArg(args, "--variant"));
+        if (args.Contains("--lobby"))
+            return args.Contains("--headless") ? LobbyHeadless(IntArg(args, "--frames", 600)) : WindowBench.RunLobby(settings);
         if (args.Contains("--glass") || args.Contains("--play"))
-        {
-            var settings = new WindowBench.Settings(IntArg(args, "--frames", 150), IntArg(args, "--rounds", 6), IntArg(args, "--warmup", 10),
-                IntArg(args, "--width", 1920), IntArg(args, "--height", 1080), StringArg(args, "--screenshot"), args.Contains("--profile"));
-            return WindowBench.Run(args.Contains("--glass") ? "glass" : "play", puzzle ?? "SIBERAN", settings);
-        }
+            return WindowBench.RunPuzzle(args.Contains("--glass") ? "glass" : "play", puzzle ?? "SIBERAN", settings);
         if (StringArg(args, "--shots") is { } dir) return Shots(dir, puzzle ?? "ZORLAN");
         if (args.Length >= 4 && args[0] == "--shot")
             return Shot(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3], puzzle ?? "ZORLAN");
@@ -144,6 +156,40 @@ internal static class Program
             return (GC.GetTotalMemory(forceFullCollection: true) - before) / (double)visits;
         }
         finally { host.Runtime.Logger.AddSink(host.LogLines); }
+    }
+
+    /// <summary>The lobby headless: managed bytes per frame at rest, and while the map is dragged and glides.</summary>
+    private static int LobbyHeadless(int frames)
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var world = new LobbyWorld(host.Runtime);
+        world.Start(() => host.Step());
+        host.Step(120);
+        Console.WriteLine($"lobby: {LobbyDrag.Describe(world)}");
+        var drag = new LobbyDrag(world, host.Runtime.Input);
+        // Once to bring every path into use, then measured.
+        foreach (var report in new[] { false, true })
+        {
+            if (report) Console.WriteLine("Managed bytes per frame, whole frames (every component of the scene), headless:");
+            Report(report, "lobby at rest", host, frames, () => { }, () => world.Globe.FocusedCountry is not null);
+            var moved = false;
+            Report(report, "map dragged and gliding", host, frames, () =>
+            {
+                drag.Frame();
+                moved |= drag.Moved();
+            }, () => moved);
+            drag.Release();
+            host.Step(120);
+            // What a click on a marker does: the view rolls to that country (and the markers' focus tweens run).
+            var countries = new[] { "France", world.Globe.FocusedCountry! };
+            var roll = 0;
+            Report(report, "rolling between two countries", host, frames, () =>
+            {
+                if (roll++ % 80 == 0) world.Lobby.AnimateCountryRoll(countries[roll / 80 % 2]);
+            }, () => world.Globe.IsRolling || roll % 80 > 60);
+            host.Step(120);
+        }
+        return 0;
     }
 
     private static void Play(HeadlessHost host, PuzzleHandler puzzle, int frames, bool report)

@@ -9,8 +9,8 @@ using Tavi.Lumora.Puzzle;
 namespace PuzzleBench;
 
 /// <summary>
-/// Frame times of the puzzle screen in a real window against a bare raylib loop drawing the same
-/// meshes and images, in one window and one run. What the engine draws is recorded frame by frame
+/// Frame times of a screen (the puzzle screen, or the lobby with its map) in a real window against
+/// a bare raylib loop drawing the same meshes and images, in one window and one run. What the engine draws is recorded frame by frame
 /// (untimed) and the bare loop replays it; then engine and bare blocks alternate, in three pairs:
 /// both through the game's scaled image and its bloom, both through the image with a plain
 /// magnification, and both straight to the window. The engine's frame is the whole runtime frame
@@ -20,7 +20,7 @@ namespace PuzzleBench;
 /// </summary>
 internal sealed class WindowBench : IDisposable
 {
-    public sealed record Settings(int Frames, int Rounds, int Warmup, int Width, int Height, string? Screenshot, bool Profile);
+    public sealed record Settings(int Frames, int Rounds, int Warmup, int Width, int Height, string? Screenshot, bool Profile, BareShading? Shading);
 
     private enum Presentation { Bloom, Image, Screen }
 
@@ -31,13 +31,15 @@ internal sealed class WindowBench : IDisposable
     private readonly Settings _settings;
     private readonly RaylibHost _host;
     private readonly string _data;
-    private readonly BenchWorld _world;
+    private readonly IBenchScene _scene;
+    private readonly BareShading _defaultShading;
     private long _last;
     private bool _fresh = true;
 
-    private WindowBench(string id, Settings settings)
+    private WindowBench(Settings settings, BareShading defaultShading, Func<RaylibHost, Action, IBenchScene> load)
     {
         _settings = settings;
+        _defaultShading = defaultShading;
         App.ApplySettingsByAspect(App.ResolveAspectRange((float)settings.Width / settings.Height));
         _data = Path.Combine(Path.GetTempPath(), "puzzlebench-" + Environment.ProcessId);
         _host = new RaylibHost(new RaylibHostOptions
@@ -54,8 +56,7 @@ internal sealed class WindowBench : IDisposable
         });
         try
         {
-            _world = new BenchWorld(_host.Runtime, id, paintArt: true, present: true);
-            _world.Start(_host.Runtime, EngineFrame);
+            _scene = load(_host, EngineFrame);
         }
         catch
         {
@@ -67,22 +68,48 @@ internal sealed class WindowBench : IDisposable
         _host.Display.TargetFrameRate = 0;
     }
 
-    public static int Run(string mode, string id, Settings settings)
+    /// <summary>Times the puzzle screen: "glass" (the finished clock) or "play" (a piece dragged, a needle scrolled).</summary>
+    public static int RunPuzzle(string mode, string id, Settings settings)
     {
-        if (!RaylibHost.DisplayAvailable())
+        if (!HasDisplay(mode)) return 2;
+        // The puzzle's figures have always been taken against the plain loop: keep them comparable.
+        using var bench = new WindowBench(settings, BareShading.Plain, (host, step) =>
         {
-            Console.Error.WriteLine($"PuzzleBench --{mode} needs a display (run it under xvfb-run).");
-            return 2;
-        }
-        using var bench = new WindowBench(id, settings);
+            var world = new BenchWorld(host.Runtime, id, paintArt: true, present: true);
+            world.Start(host.Runtime, step);
+            return world;
+        });
         return mode == "glass" ? bench.Glass(id) : bench.Play(id);
     }
 
-    // ---- the two modes ----
+    /// <summary>Times the lobby with its world map, at rest and while the map is dragged and glides.</summary>
+    public static int RunLobby(Settings settings)
+    {
+        if (!HasDisplay("lobby")) return 2;
+        // The map draws through its own glass and lead programs: the bare loop must shade the same to be fair.
+        using var bench = new WindowBench(settings, BareShading.Game, (host, step) =>
+        {
+            var world = new LobbyWorld(host.Runtime);
+            world.Start(step);
+            return world;
+        });
+        return bench.Lobby();
+    }
+
+    private static bool HasDisplay(string mode)
+    {
+        if (RaylibHost.DisplayAvailable()) return true;
+        Console.Error.WriteLine($"PuzzleBench --{mode} needs a display (run it under xvfb-run).");
+        return false;
+    }
+
+    // ---- the modes ----
+
+    private BenchWorld World => (BenchWorld)_scene;
 
     private int Glass(string id)
     {
-        var puzzle = _world.Puzzle;
+        var puzzle = World.Puzzle;
         puzzle.SpawnPuzzle(id);
         puzzle.ActivatePuzzle();
         Steps(90);
@@ -96,9 +123,9 @@ internal sealed class WindowBench : IDisposable
 
     private int Play(string id)
     {
-        var puzzle = _world.Puzzle;
+        var puzzle = World.Puzzle;
         // A long stack on each needle, so scrolling wraps round.
-        _world.Env.options!.SetRemoveSideDials(true);
+        World.Env.options!.SetRemoveSideDials(true);
         puzzle.SpawnPuzzle(id);
         puzzle.ActivatePuzzle();
         Steps(120);
@@ -154,14 +181,27 @@ internal sealed class WindowBench : IDisposable
         return dragOk && scrollOk ? 0 : 1;
     }
 
+    private int Lobby()
+    {
+        var world = (LobbyWorld)_scene;
+        Steps(120);
+        Console.WriteLine($"lobby: {LobbyDrag.Describe(world)}; {Scene()}");
+        var idleOk = Phase("lobby at rest (map, markers and roads shown, nothing moved)", "idle", () => { }, () => true, goal: 1.3);
+
+        var drag = new LobbyDrag(world, _host.Runtime.Input);
+        var dragOk = Phase("lobby map dragged and gliding (pointer drags on the map, released to glide)", "drag", drag.Frame, drag.Moved, goal: 1.3);
+        drag.Release();
+        Steps(60);
+        return idleOk && dragOk ? 0 : 1;
+    }
+
     // ---- one measured phase ----
 
     /// <summary>Records, then times engine and bare blocks in turn; prints the figures. False when the scene left the measured state.</summary>
     private bool Phase(string title, string tag, Action script, Func<bool> valid, double? goal)
     {
         var runtime = _host.Runtime;
-        var parts = _world.Parts;
-        var recorder = new DrawRecorder(parts.BackgroundCamera, parts.Handler.backround_profile);
+        var recorder = new DrawRecorder(_scene.BackgroundCamera, _scene.Background);
         Present(Presentation.Bloom);
         for (var i = 0; i < _settings.Frames; i++)
         {
@@ -171,8 +211,9 @@ internal sealed class WindowBench : IDisposable
         }
 
         var image = Tavi.Libraries.CustomRenderTarget.Tex()!;
-        var bloom = _world.Env.custom_rt!.GetComponent<Bloom>()!;
-        using var bare = new BareRenderer(recorder, image.Width, image.Height, bloom, _settings.Width, _settings.Height);
+        var bloom = _scene.Env.custom_rt!.GetComponent<Bloom>()!;
+        var shading = _settings.Shading ?? _defaultShading;
+        using var bare = new BareRenderer(recorder, image.Width, image.Height, bloom, _settings.Width, _settings.Height, shading);
 
         void Engine(int _)
         {
@@ -192,12 +233,15 @@ internal sealed class WindowBench : IDisposable
         if (_settings.Profile)
         {
             // Where the engine's time goes: the same frame without the interface, and without the shine sweeps.
-            var canvas = parts.Canvas.GameObject;
+            var canvases = _scene.Interface;
             variants.Add(new("engine  no interface", true, () =>
             {
                 Present(Presentation.Bloom);
-                canvas.SetActive(false);
-            }, Engine, valid, () => canvas.SetActive(true)));
+                foreach (var c in canvases) c.SetActive(false);
+            }, Engine, valid, () =>
+            {
+                foreach (var c in canvases) c.SetActive(true);
+            }));
             var shines = new List<Tavi.Lumora.VFX.ShineVFX>();
             variants.Add(new("engine  shines stopped", true, () =>
             {
@@ -222,7 +266,13 @@ internal sealed class WindowBench : IDisposable
         var meshDraws = Enumerable.Range(0, recorder.Frames).Select(recorder.MeshDraws).ToArray();
         Console.WriteLine();
         Console.WriteLine(string.Create(Ci, $"{title}: {_settings.Width}x{_settings.Height} window, scaled image {image.Width}x{image.Height}, no vsync, no frame cap; {_settings.Rounds} rounds of {_settings.Frames} frames per variant, alternating, {_settings.Warmup} unmeasured frames before each block"));
-        Console.WriteLine(string.Create(Ci, $"  recorded {recorder.Frames} engine frames: {meshDraws.Min()}..{meshDraws.Max()} mesh draws per frame (median {Variant.MedianOf(meshDraws.Select(d => (double)d)):F0}), {recorder.Meshes.Count} meshes ({recorder.ChangedMeshes()} changed while recording), {recorder.Textures.Count} images"));
+        var quads = Enumerable.Range(0, recorder.Frames).Select(recorder.InterfaceQuads).ToArray();
+        Console.WriteLine(string.Create(Ci, $"  recorded {recorder.Frames} engine frames: {meshDraws.Min()}..{meshDraws.Max()} mesh draws per frame (median {Variant.MedianOf(meshDraws.Select(d => (double)d)):F0}), {recorder.Meshes.Count} meshes ({recorder.ChangedMeshes()} changed while recording), {recorder.Textures.Count} images, {recorder.Materials.Count} material states, {quads.Min()}..{quads.Max()} interface quads and letters per frame"));
+        Console.WriteLine("  per frame (median): " + string.Join("; ", recorder.PerCamera.Select(kv =>
+            string.Create(Ci, $"{kv.Key} {Variant.MedianOf(kv.Value.Select(x => (double)x.Meshes)):F0} meshes + {Variant.MedianOf(kv.Value.Select(x => (double)x.Quads)):F0} interface quads in {Variant.MedianOf(kv.Value.Select(x => (double)x.Batches)):F0} batches"))));
+        Console.WriteLine("  bare draws: " + (shading == BareShading.Game
+            ? string.Create(Ci, $"the game's GLSL ({bare.Shaders} programs) with each draw's material, and the interface's quads (letters from raylib's font); images drawn white: {bare.BlankImages} let go after upload, {recorder.SubstitutedImages + recorder.SubstitutedMaterialImages} render images")
+            : "raylib's default shader with each material's first image; no interface, no text"));
         foreach (var v in variants)
         {
             var extra = v.Engine
@@ -245,6 +295,8 @@ internal sealed class WindowBench : IDisposable
         var bytes = variants.Where(v => v.Engine).Sum(v => v.Bytes);
         var frames = variants.Where(v => v.Engine).Sum(v => v.Frames);
         Console.WriteLine(string.Create(Ci, $"  alloc  {(double)bytes / frames:F1} managed bytes per steady engine frame over {frames} frames (goal 0) {(bytes == 0 ? "ok" : "MISSED")}"));
+        var batches = recorder.PerCamera.Values.Sum(v => Variant.MedianOf(v.Select(x => (double)x.Batches)));
+        Console.WriteLine(string.Create(Ci, $"  draws  {draws[variants[0]]} engine draws (meshes and image passes, as presented through the bloom) + {batches:F0} interface batches per frame"));
 
         if (_settings.Screenshot is { } stem)
         {
@@ -344,7 +396,7 @@ internal sealed class WindowBench : IDisposable
     /// <summary>The game's presentation: through the scaled image with or without bloom, or the cameras straight to the window.</summary>
     private void Present(Presentation p)
     {
-        var target = _world.Env.custom_rt!;
+        var target = _scene.Env.custom_rt!;
         target.Enabled = p != Presentation.Screen;
         target.post_fx = p == Presentation.Bloom;
     }

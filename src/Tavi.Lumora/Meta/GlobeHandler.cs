@@ -258,8 +258,9 @@ public partial class GlobeHandler : Component
     {
         var supervisor = Env.me?.vfx_supervisor;
         if (!Alive(supervisor)) return;
-        foreach (var tag in WHEEL_TAGS)
-            foreach (var wheel in supervisor!.GetRotationsByTag(tag))
+        // By index: a foreach over the read-only list would allocate an enumerator on every moving frame.
+        for (var t = 0; t < WHEEL_TAGS.Count; t++)
+            foreach (var wheel in supervisor!.GetRotationsByTag(WHEEL_TAGS[t]))
                 if (Alive(wheel)) wheel.Rotate(ratio, 1f);
         if (big is not { } b) return;
         foreach (var wheel in supervisor!.GetRotationsByTag(BIG_WHEEL_TAG))
