@@ -151,10 +151,12 @@ internal static class Program
             // What a click on a marker does: the view rolls to that country (and the markers' focus tweens run).
             var countries = new[] { "France", world.Globe.FocusedCountry! };
             var roll = 0;
-            Report(report, "rolling between two countries", host, frames, () =>
+            var rolled = false;
+            Report(report, "a roll to a country every 80 frames", host, frames, () =>
             {
                 if (roll++ % 80 == 0) world.Lobby.AnimateCountryRoll(countries[roll / 80 % 2]);
-            }, () => world.Globe.IsRolling || roll % 80 > 60);
+                rolled |= world.Globe.IsRolling;
+            }, () => rolled);
             host.Step(120);
         }
         return 0;
