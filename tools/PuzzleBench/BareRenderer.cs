@@ -46,7 +46,6 @@ internal sealed unsafe class BareRenderer : IDisposable
     private Material _blurMaterial;
     private Material _combineMaterial;
     private readonly int _iterations;
-    private readonly BareShading _shading;
     private readonly BareMaterials? _game;
     private readonly BareInterface? _interface;
     private bool _disposed;
@@ -56,7 +55,6 @@ internal sealed unsafe class BareRenderer : IDisposable
         _recorder = recorder;
         _screenW = screenWidth;
         _screenH = screenHeight;
-        _shading = shading;
 
         _textures = new Raylib_cs.Texture2D[recorder.Textures.Count + 1];
         _materials = new Material[_textures.Length];

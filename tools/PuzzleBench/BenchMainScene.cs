@@ -24,6 +24,8 @@ namespace PuzzleBench;
 internal static class BenchMainScene
 {
     public static double MapArtMs { get; private set; }
+    /// <summary>Of the map art, the glass facture texture: shared with the puzzles' glass, painted by whichever needs it first.</summary>
+    public static double FactureMs { get; private set; }
     public static double RoadPathsMs { get; private set; }
     public static double GlobeMs { get; private set; }
 
@@ -86,6 +88,7 @@ internal static class BenchMainScene
     {
         var plan = GlobeMapPlan.ForCatalogue();
         MapArtMs = 0;
+        FactureMs = 0;
         RoadPathsMs = 0;
         var build = plan.BuildMap;
         return new GlobeMapPlan
@@ -103,6 +106,8 @@ internal static class BenchMainScene
             BuildMap = !map || build is null ? null : (parent, layer) =>
             {
                 var w = Stopwatch.StartNew();
+                _ = Tavi.Lumora.Content.Effects.EffectTextures.Facture;
+                FactureMs = w.Elapsed.TotalMilliseconds;
                 build(parent, layer);
                 MapArtMs += w.Elapsed.TotalMilliseconds;
             },

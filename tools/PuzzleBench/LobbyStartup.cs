@@ -26,12 +26,12 @@ internal static class LobbyStartup
     private static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
     private static readonly string[] Variants = ["game", "map", "nomap"];
     private const string Check = "check";
-    private const int Rounds = 3;
 
     private static readonly (string Key, string Label)[] Figures =
     [
         ("build", "main scene built (ms)"),
         ("mapart", "  of it: the map art (ms)"),
+        ("facture", "    of which the glass facture, shared with the puzzles (ms)"),
         ("roads", "  of it: the roads' paths (ms)"),
         ("globe", "  of it: the whole globe (ms)"),
         ("spawn", "lobby's first activation, markers and roads spawned (ms)"),
@@ -41,7 +41,7 @@ internal static class LobbyStartup
         ("mapmeshes", "the map's mesh arrays (MB, managed)"),
     ];
 
-    public static int Run(bool headless, string? variant)
+    public static int Run(bool headless, string? variant, int rounds)
     {
         if (variant == Check) return SameAsGame() ? 0 : 1;
         if (variant is not null) return Child(headless, variant);
@@ -52,7 +52,7 @@ internal static class LobbyStartup
         }
         var same = RunCheck();
         var results = Variants.ToDictionary(v => v, _ => new List<Dictionary<string, double>>());
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < rounds; round++)
         foreach (var v in Variants)
         {
             var r = Spawn(headless, v);
@@ -60,14 +60,14 @@ internal static class LobbyStartup
             results[v].Add(r);
             Console.WriteLine($"  round {round + 1} {v,-6} " + string.Join("  ", r.Select(kv => $"{kv.Key} {kv.Value.ToString("F1", Ci)}")));
         }
-        Report(headless, results, same);
+        Report(headless, results, same, rounds);
         return 0;
     }
 
-    private static void Report(bool headless, Dictionary<string, List<Dictionary<string, double>>> results, bool same)
+    private static void Report(bool headless, Dictionary<string, List<Dictionary<string, double>>> results, bool same, int rounds)
     {
         Console.WriteLine();
-        Console.WriteLine($"Start-up into the lobby, {(headless ? "headless" : "in a 1920x1080 window")}: medians of {Rounds} fresh processes per variant, run in alternating rounds (min..max in brackets)");
+        Console.WriteLine($"Start-up into the lobby, {(headless ? "headless" : "in a 1920x1080 window")}: medians of {rounds} fresh processes per variant, run in alternating rounds (min..max in brackets)");
         Console.WriteLine($"  {"",-58} {"game",18} {"map (copy)",18} {"no map (copy)",18} {"the map's share",16}");
         foreach (var (key, label) in Figures)
         {
@@ -176,6 +176,7 @@ internal static class LobbyStartup
         if (variant != "game")
         {
             result["mapart"] = BenchMainScene.MapArtMs;
+            if (variant == "map") result["facture"] = BenchMainScene.FactureMs;
             result["roads"] = BenchMainScene.RoadPathsMs;
             result["globe"] = BenchMainScene.GlobeMs;
         }

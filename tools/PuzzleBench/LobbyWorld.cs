@@ -74,6 +74,33 @@ internal sealed class LobbyWorld : IBenchScene
 
     public Vector3 View => Globe.globeCam!.Transform.LocalPosition;
 
+    /// <summary>
+    /// Moves the view over the whole map within the drag limits, a frame at each stop, and back
+    /// to the focused country: the renderer uploads a mesh the first time it draws it, so after
+    /// this every tile of the map has been drawn once and a drag measures steady frames. Returns
+    /// each stop's frame time.
+    /// </summary>
+    public List<double> VisitWholeMap(Action step)
+    {
+        var times = new List<double>();
+        var globe = Globe;
+        var home = globe.FindPosition(globe.FocusedCountry!);
+        const int stops = 8;
+        for (var i = 0; i <= stops; i++)
+        for (var j = 0; j <= stops; j++)
+        {
+            var x = GlobeHandler.DRAG_MIN_X + (GlobeHandler.DRAG_MAX_X - GlobeHandler.DRAG_MIN_X) * i / stops;
+            var y = GlobeHandler.DRAG_MIN_Y + (GlobeHandler.DRAG_MAX_Y - GlobeHandler.DRAG_MIN_Y) * j / stops;
+            globe.SetGlobeFocus(new Vector3(x, y, 0f));
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            step();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        globe.SetGlobeFocus(home);
+        step();
+        return times;
+    }
+
     /// <summary>Loads the launcher and steps (through <paramref name="step"/>) into the lobby, until its fades are over.</summary>
     public void Start(Action step)
     {

@@ -35,7 +35,7 @@ namespace PuzzleBench;
 /// PuzzleBench --play  [--puzzle SIBERAN] [the same options]
 /// PuzzleBench --lobby [the same options] [--bare game|plain]   (bare: the game's shaders and interface, or raylib's default shader without interface)
 /// PuzzleBench --lobby --headless [--frames 600]
-/// PuzzleBench --lobby-startup [--headless]   (fresh processes with and without the map, in alternating rounds)
+/// PuzzleBench --lobby-startup [--headless] [--rounds 3]   (fresh processes with and without the map, in alternating rounds)
 ///   xvfb-run -a -s "-screen 0 2560x2560x24" dotnet tools/PuzzleBench/bin/Release/net10.0/PuzzleBench.dll --play
 /// PUZZLEBENCH_TRACE=1 PuzzleBench ...    (names every measured frame that allocates)
 /// </code>
@@ -57,7 +57,7 @@ internal static class Program
         var settings = new WindowBench.Settings(IntArg(args, "--frames", 150), IntArg(args, "--rounds", 6), IntArg(args, "--warmup", 10),
             IntArg(args, "--width", 1920), IntArg(args, "--height", 1080), StringArg(args, "--screenshot"), args.Contains("--profile"),
             StringArg(args, "--bare") switch { "plain" => BareShading.Plain, "game" => BareShading.Game, _ => null });
-        if (args.Contains("--lobby-startup")) return LobbyStartup.Run(args.Contains("--headless"), StringArg(args, "--variant"));
+        if (args.Contains("--lobby-startup")) return LobbyStartup.Run(args.Contains("--headless"), StringArg(args, "--variant"), IntArg(args, "--rounds", 3));
         if (args.Contains("--lobby"))
             return args.Contains("--headless") ? LobbyHeadless(IntArg(args, "--frames", 600)) : WindowBench.RunLobby(settings);
         if (args.Contains("--glass") || args.Contains("--play"))
@@ -183,10 +183,12 @@ internal static class Program
             // What a click on a marker does: the view rolls to that country (and the markers' focus tweens run).
             var countries = new[] { "France", world.Globe.FocusedCountry! };
             var roll = 0;
-            Report(report, "rolling between two countries", host, frames, () =>
+            var rolled = false;
+            Report(report, "a roll to a country every 80 frames", host, frames, () =>
             {
                 if (roll++ % 80 == 0) world.Lobby.AnimateCountryRoll(countries[roll / 80 % 2]);
-            }, () => world.Globe.IsRolling || roll % 80 > 60);
+                rolled |= world.Globe.IsRolling;
+            }, () => rolled);
             host.Step(120);
         }
         return 0;

@@ -188,6 +188,10 @@ internal sealed class WindowBench : IDisposable
         Console.WriteLine($"lobby: {LobbyDrag.Describe(world)}; {Scene()}");
         var idleOk = Phase("lobby at rest (map, markers and roads shown, nothing moved)", "idle", () => { }, () => true, goal: 1.3);
 
+        // The renderer uploads a mesh when it first draws it: first the whole map once, so the drag measures steady frames.
+        var visit = world.VisitWholeMap(EngineFrame);
+        Console.WriteLine(string.Create(Ci, $"\nthe view over the whole map once ({visit.Count} stops, the map's tiles drawn for the first time): frames median {Variant.MedianOf(visit):F1} ms, slowest {visit.Max():F1} ms"));
+        Steps(30);
         var drag = new LobbyDrag(world, _host.Runtime.Input);
         var dragOk = Phase("lobby map dragged and gliding (pointer drags on the map, released to glide)", "drag", drag.Frame, drag.Moved, goal: 1.3);
         drag.Release();
