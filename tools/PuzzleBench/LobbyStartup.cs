@@ -11,9 +11,9 @@ namespace PuzzleBench;
 /// <summary>
 /// What the world map adds to the game's start-up. Each run is a fresh process that starts the
 /// game into its lobby (see <see cref="LobbyWorld"/>) in one of three variants: "game" (the
-/// game's own main scene), "map" and "nomap" (the main scene built step for step by
-/// <see cref="BenchMainScene"/>, with and without the map art). It times the main scene's build
-/// (in the copies also the map art, the roads' paths and the whole globe), the lobby's first
+/// game's own main scene), "map" and "nomap" (the game's main scene built through
+/// <see cref="BenchMainScene"/>, timed, with and without the map art). It times the main scene's build
+/// (in the timed builds also the map art and the roads' paths), the lobby's first
 /// activation with the spawning of its markers, roads and selector (between the two log lines
 /// the environment's start writes around it), and in a window the first frame that draws the
 /// lobby (the map's meshes uploaded, its programs compiled); then, at rest in the lobby and after
@@ -33,7 +33,6 @@ internal static class LobbyStartup
         ("mapart", "  of it: the map art (ms)"),
         ("facture", "    of which the glass facture, shared with the puzzles (ms)"),
         ("roads", "  of it: the roads' paths (ms)"),
-        ("globe", "  of it: the whole globe (ms)"),
         ("spawn", "lobby's first activation, markers and roads spawned (ms)"),
         ("firstframe", "first frame drawing the lobby (ms)"),
         ("managed", "managed heap added by the main scene (MB)"),
@@ -68,7 +67,7 @@ internal static class LobbyStartup
     {
         Console.WriteLine();
         Console.WriteLine($"Start-up into the lobby, {(headless ? "headless" : "in a 1920x1080 window")}: medians of {rounds} fresh processes per variant, run in alternating rounds (min..max in brackets)");
-        Console.WriteLine($"  {"",-58} {"game",18} {"map (copy)",18} {"no map (copy)",18} {"the map's share",16}");
+        Console.WriteLine($"  {"",-58} {"game",18} {"map (timed)",18} {"no map (timed)",18} {"the map's share",16}");
         foreach (var (key, label) in Figures)
         {
             if (!results["map"].Any(r => r.ContainsKey(key))) continue;
@@ -81,7 +80,7 @@ internal static class LobbyStartup
             var share = results["nomap"].Any(r => r.ContainsKey(key)) ? (Median("map") - Median("nomap")).ToString("F1", Ci) : "";
             Console.WriteLine($"  {label,-58} {Cell("game"),18} {Cell("map"),18} {Cell("nomap"),18} {share,16}");
         }
-        Console.WriteLine("  (the copy builds the main scene step for step as the game does; its components, kind by kind, against the game's: " +
+        Console.WriteLine("  (the timed build is the game's own main scene; its components, kind by kind, against the game's: " +
                           (same ? "the same)" : "DIFFERENT, see above)"));
     }
 
@@ -178,7 +177,6 @@ internal static class LobbyStartup
             result["mapart"] = BenchMainScene.MapArtMs;
             if (variant == "map") result["facture"] = BenchMainScene.FactureMs;
             result["roads"] = BenchMainScene.RoadPathsMs;
-            result["globe"] = BenchMainScene.GlobeMs;
         }
         result["spawn"] = clock.Between("LobbyHandler.SpawnLobbyThings()", "UXAnimator.fade_in_from_dark_to_entry()");
         if (host is RaylibHost) result["firstframe"] = frames.First(f => f.Lobby).Ms;

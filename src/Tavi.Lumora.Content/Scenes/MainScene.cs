@@ -19,7 +19,10 @@ namespace Tavi.Lumora.Content.Scenes;
 /// </summary>
 public static class MainScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, GlobeMapPlan.ForCatalogue());
+
+    /// <summary>The main scene with the globe laid out by <paramref name="plan"/> (a tool may time or leave out its map art).</summary>
+    public static void Build(Scene scene, GlobeMapPlan plan)
     {
         var envGo = new GameObject("Env");
         var env = envGo.AddComponent<Env>();
@@ -45,7 +48,7 @@ public static class MainScene
 
         AudioRig.Build(env, new GameObject("Audio").Transform);
 
-        BuildLobby(env);
+        BuildLobby(env, plan);
 
         var puzzleRoot = new GameObject("PuzzleScreen");
         PuzzleScreen.Build(puzzleRoot.Transform, env);
@@ -64,13 +67,13 @@ public static class MainScene
     /// The lobby with its globe. The road from Egypt to Iran is the one the environment removes at
     /// start: it is that road's node.
     /// </summary>
-    private static void BuildLobby(Env env)
+    private static void BuildLobby(Env env, GlobeMapPlan plan)
     {
         var lobbyGo = new GameObject("Lobby");
         var lobby = lobbyGo.AddComponent<LobbyHandler>();
         env.lobby = lobby;
         env.ticks_adapter = new GameObject("TicksAdapter", lobbyGo.Transform).AddComponent<UIAdapter>();
-        var globe = GlobeView.Build(lobbyGo.Transform, GlobeMapPlan.ForCatalogue());
+        var globe = GlobeView.Build(lobbyGo.Transform, plan);
         env.globe = globe;
         lobby.globe = globe;
         env.Egypt_to_Iran = GlobeView.RoadNode(globe, "Egypt", "Iran")?.GameObject
