@@ -160,10 +160,18 @@ public sealed class AudioMixerTests : IDisposable
         Source(AudioClip.Create("s", new float[40000], 2, 48000)).Play();
         var buffer = new float[2400 * 2];
         Mixer.Mix(buffer);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) Mixer.Mix(buffer);
         Mixer.Advance(1000);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // The runtime may allocate once on this thread while it recompiles a hot method; an allocation
+        // per call shows in every round, so the quietest round is the one that counts.
+        var quietest = long.MaxValue;
+        for (var round = 0; round < 4; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++) Mixer.Mix(buffer);
+            Mixer.Advance(1000);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
     }
 
     private sealed class Near : IEqualityComparer<float>
