@@ -16,6 +16,7 @@ public class LobbyHandler : Component
     public const float GLOBE_COMPLETION_DELAY = 0.35f;
 
     public GlobeHandler? globe;
+    public RibbonHandler? ribbon;
     /// <summary>The card the lobby shows.</summary>
     public PuzzleCard? current_puzzle;
     /// <summary>The card being moved to.</summary>
