@@ -39,6 +39,9 @@ public class MetaHandler : Component
 
     public GameState State() => state;
 
+    /// <summary>Whether start-up has loaded or created the game state yet.</summary>
+    public bool HasState => _state is not null;
+
     public List<PuzzleCard> GetPuzzles() => new(state.puzzles);
 
     public bool HasBegan() => state.began;

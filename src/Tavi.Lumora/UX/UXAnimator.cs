@@ -222,7 +222,9 @@ public partial class UXAnimator : Component
 
     private void SaveIfPlaying()
     {
-        if (IsShown(puzzle_screen)) Env.me?.SaveProfile();
+        // The scene starts with every screen on until the director sorts them: a quit in the first
+        // frame finds the puzzle screen "shown" before any game state exists to write.
+        if (IsShown(puzzle_screen) && Env.me is { meta.HasState: true } env) env.SaveProfile();
     }
 
     // ----- panels -----

@@ -60,16 +60,20 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Contains("--data-dir DIR", result.Stdout);
     }
 
-    [Fact]
-    public void Headless_runs_the_start_up_and_ends_normally()
+    // A quit in the very first frame comes before the game state exists; nothing may fail on it.
+    [Theory]
+    [InlineData("1", false)]
+    [InlineData("30", true)]
+    public void Headless_runs_the_start_up_and_ends_normally(string frames, bool reachesEntry)
     {
         var data = Path.Combine(_dir, "data");
-        var result = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", data]);
+        var result = GameProcess.Run(["--headless", "--frames", frames, "--data-dir", data]);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
-        var log = File.ReadAllText(Path.Combine(data, "Lumora.log"));
-        Assert.Contains("App.ApplySettingsByAspect(", log);
-        Assert.Contains("UXAnimator.fade_in_from_dark_to_entry()", log);
+        var log = File.ReadAllLines(Path.Combine(data, "Lumora.log"));
+        Assert.Contains(log, l => l.Contains("App.ApplySettingsByAspect(", StringComparison.Ordinal));
+        Assert.Equal(reachesEntry, log.Any(l => l.Contains("UXAnimator.fade_in_from_dark_to_entry()", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log, l => l.Split(' ', 3) is [_, "E", _]);
     }
 
     [Fact]
