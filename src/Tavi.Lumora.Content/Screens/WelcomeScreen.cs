@@ -8,8 +8,8 @@ namespace Tavi.Lumora.Content.Screens;
 
 /// <summary>
 /// The welcome shown once, on the first way into a new game: a title and three lines that set
-/// out the journey. Everything on it flies with the group "welcome"; the screen has no button,
-/// it gives way to the lobby by itself.
+/// out the journey. Everything on it flies with the group "welcome"; the screen has no button:
+/// it gives way to the lobby by itself, or at once at a click or a key, as its last line says.
 /// </summary>
 public static class WelcomeScreen
 {
@@ -34,6 +34,9 @@ public static class WelcomeScreen
         EntryStyle.Label(block.Transform, "Line2", "STR_WELCOME_2", new Vector2(0, 0), new Vector2(1080, 110), 40, EntryStyle.Gold, FontStyle.Italic, wrap: true);
         EntryStyle.Label(block.Transform, "Line3", "STR_WELCOME_3", new Vector2(0, -120), new Vector2(1080, 110), 40, EntryStyle.DimIvory, wrap: true);
         EntryStyle.Flies(block, "welcome", EjectDirection.Up, 140f);
+
+        var skip = EntryStyle.Label(canvas.Transform, "Skip", "STR_WELCOME_SKIP", new Vector2(0, -440), new Vector2(1100, 60), 30, EntryStyle.DimIvory, FontStyle.Italic, family: FontFamily.Sans);
+        EntryStyle.Flies(skip, "welcome", EjectDirection.Up, 80f);
 
         ux.welcome_screen = root;
         return root;

@@ -1,4 +1,5 @@
 using Tavi.Engine;
+using Tavi.Engine.Input;
 using Tavi.Lumora.Globals;
 
 namespace Tavi.Lumora.UX;
@@ -78,7 +79,7 @@ public partial class UXAnimator
             new ActionWait1Frame(),
             Launch(() => welcome_ejections(FadeDirection.In)),
             FromBlack(1.5f),
-            new ActionDelay(5f),
+            new ActionWaitFirst(new ActionDelay(WELCOME_TIME), new ActionTrigger(WelcomeSkipAsked)),
             ToBlack(1.5f),
             // Nothing else holds the lock here (the welcome's own flight has long ended): without
             // this hold the lobby would take Escape in the black, in the middle of its arrival.
@@ -101,6 +102,14 @@ public partial class UXAnimator
         }).Start();
         PlayTheme("Lobby");
     }
+
+    /// <summary>How long the welcome stays when the player does not move on first.</summary>
+    public const float WELCOME_TIME = 5f;
+
+    // A reader who has finished the three lines need not wait for them.
+    private static bool WelcomeSkipAsked() =>
+        PlayerInput.GetMouseButtonDown(0) || PlayerInput.GetKeyDown(Key.Enter)
+        || PlayerInput.GetKeyDown(Key.Space) || PlayerInput.GetKeyDown(Key.Escape);
 
     public void fade_from_entry_to_credits()
     {

@@ -63,6 +63,35 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.True(_s.Env.meta!.HasBegan());
     }
 
+    [Theory]
+    [InlineData("wait")]
+    [InlineData("click")]
+    [InlineData("enter")]
+    [InlineData("escape")]
+    public void The_welcome_stays_its_time_unless_the_player_moves_on(string how)
+    {
+        _s.Step();
+        _s.Settle();
+        Evts.me!.Emmit(Evt.btn_enter_lobby, null);
+        Assert.True(_s.Host.StepUntil(() => _s.Shown == "welcome" && !_s.Last.Fader, 900), "the welcome never showed clear");
+        var shown = _s.Journal.Count;
+        _s.Step(30);
+        var input = _s.Host.Runtime.Input;
+        if (how == "click")
+        {
+            input.SetMouseButton(0, true);
+            _s.Step();
+            input.SetMouseButton(0, false);
+        }
+        else if (how != "wait") _s.PressKey(how == "enter" ? Key.Enter : Key.Escape);
+
+        Assert.True(_s.Host.StepUntil(() => _s.Last.Fader, 900), "the welcome never gave way");
+        var stayed = (_s.Journal.Count - shown) / 60f;
+        if (how == "wait") Assert.InRange(stayed, Tavi.Lumora.UX.UXAnimator.WELCOME_TIME - 0.1f, Tavi.Lumora.UX.UXAnimator.WELCOME_TIME + 0.1f);
+        else Assert.InRange(stayed, 0.4f, 0.7f);
+        Assert.True(_s.Host.StepUntil(() => _s.Shown == "lobby" && _s.Ux.fading_count == 0, 1200), "the lobby never came to rest");
+    }
+
     [Fact]
     public void Entry_to_lobby_swaps_the_screens_in_the_black_and_flies_the_lobby_in()
     {
