@@ -14,12 +14,17 @@ namespace Tavi.Lumora.UX;
 /// its own: the event's reaction (the screen director's, usually) decides what happens.
 /// <para>While a locking fade runs (the director's <c>fading_count</c> is not 0) it ignores the
 /// pointer altogether, so a transition cannot be started over a running one. A press before a
-/// fade and a release during it leaves the pressed picture up until the next release.</para>
+/// fade and a release during it leaves the pressed picture up until the next release. It shows
+/// that it is not live yet: it dims while the lock holds and brightens when the lock lifts.</para>
 /// </summary>
 public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public const string HOVER = "Hover";
     public const string UN_HOVER = "UnHover";
+    /// <summary>How much of itself a button shows while the lock holds.</summary>
+    public const float LOCKED_ALPHA = 0.6f;
+    /// <summary>Seconds a button takes to dim or brighten all the way.</summary>
+    public const float LIVENESS_TIME = 0.2f;
 
     public Texture2D? pressed;
     public Evt evt;
@@ -28,6 +33,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     private Texture2D? _normal;
     private ShineVFX? _vfx;
     private ScaleTween? _scale;
+    private CanvasGroup? _liveness;
     public string sound_over = "button_over";
     public string sound_click = "button_click";
 
@@ -40,6 +46,17 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         _normal = _image?.Texture;
         _vfx = GetComponent<ShineVFX>();
         _scale = GetComponent<ScaleTween>();
+        _liveness = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        _liveness.Alpha = Locked() ? LOCKED_ALPHA : 1f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!Alive(_liveness)) return;
+        var target = Locked() ? LOCKED_ALPHA : 1f;
+        var step = (1f - LOCKED_ALPHA) * Time.UnscaledDeltaTime / LIVENESS_TIME;
+        var alpha = _liveness!.Alpha;
+        _liveness.Alpha = alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
     }
 
     public void OnPointerDown(PointerEventData eventData)

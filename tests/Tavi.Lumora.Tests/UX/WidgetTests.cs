@@ -103,6 +103,24 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_button_dims_while_the_lock_holds_and_brightens_when_it_lifts()
+    {
+        var (button, _) = NewButton();
+        _s.Step();
+        var liveness = button.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, liveness.Alpha);
+
+        Lock(true);
+        _s.Step(30);
+        Assert.Equal(Button.LOCKED_ALPHA, liveness.Alpha, 3);
+        Lock(false);
+        _s.Step(2);
+        Assert.InRange(liveness.Alpha, Button.LOCKED_ALPHA + 0.01f, 0.99f);
+        _s.Step(30);
+        Assert.Equal(1f, liveness.Alpha);
+    }
+
+    [Fact]
     public void A_button_pressed_in_a_fade_emits_nothing_even_when_released_after_it()
     {
         var (button, image) = NewButton();
