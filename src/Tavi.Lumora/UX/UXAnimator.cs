@@ -95,7 +95,7 @@ public partial class UXAnimator : Component
         {
             var text = tag.Text.Trim();
             Log.Info("Running build: " + text);
-            if (Alive(version_info)) version_info!.Content = "Build: " + text;
+            if (Alive(version_info)) version_info!.Content = Localization.me.Localize("STR_BUILD") + ": " + text;
         }
 
         SetupBlackBars();
