@@ -8,7 +8,8 @@ namespace Tavi.Lumora.Content.Cursors;
 /// The pointer images: <c>cursor_tex</c>, a gold-rimmed arrow of dark glass, and
 /// <c>cursor_tex_drag</c>, a closed gold-rimmed hand of lit amber glass. The two share one hotspot,
 /// so both images are drawn around the image centre: the arrow's tip sits on it, and the hand's
-/// grip (the middle of the fist) does too. Each has a soft shadow so it reads on light and dark.
+/// grip (the middle of the fist) does too. Each sits on a thin pale halo inside a soft shadow:
+/// the halo makes it read on the game's dark glass and wood, the shadow on light glass.
 /// </summary>
 public static class CursorArt
 {
@@ -24,6 +25,8 @@ public static class CursorArt
     private static readonly Color Gold = Color.FromHex("#D39849");
     private static readonly Color GoldDark = Color.FromHex("#7C531E");
     private static readonly Color Lead = Color.FromHex("#3A2712");
+    private static readonly Color Halo = Color.FromHex("#FFF4DC");
+    private const float HaloWidth = 1.3f;
 
     /// <summary>The normal pointer.</summary>
     public static Texture2D Normal()
@@ -34,7 +37,7 @@ public static class CursorArt
         var arrow = Shape.Polygon(
             o, o + new Vector2(0, 19.5f), o + new Vector2(4.6f, 15.4f), o + new Vector2(7.6f, 21.6f),
             o + new Vector2(10.6f, 20.2f), o + new Vector2(7.7f, 14.2f), o + new Vector2(13.6f, 13.8f));
-        var glass = Paint.Linear(o, o + new Vector2(10, 18), (0f, Color.FromHex("#3B2C5E")), (0.55f, Color.FromHex("#1D1533")), (1f, Color.FromHex("#0E0A1A")));
+        var glass = Paint.Linear(o, o + new Vector2(10, 18), (0f, Color.FromHex("#5A47A0")), (0.55f, Color.FromHex("#33276A")), (1f, Color.FromHex("#1B1438")));
         var c = Compose(glass, bronze: false, arrow);
         // A glint down the arrow's leading edge.
         c.Fill(Shape.Polygon(o + new Vector2(1.1f, 3.2f), o + new Vector2(1.1f, 15f), o + new Vector2(2.3f, 13.9f), o + new Vector2(2.3f, 4.4f)),
@@ -80,8 +83,9 @@ public static class CursorArt
     {
         var c = new Canvas(Size, Size).Clear(Color.Clear);
         var all = Shape.Union(parts);
-        var shadow = c.MaskOf(all.Translate(1.2f, 2f)).Dilate(RimWidth).Blur(1).Scale(0.5f);
+        var shadow = c.MaskOf(all.Translate(1.2f, 2f)).Dilate(RimWidth + HaloWidth).Blur(2).Scale(0.6f);
         c.Fill(shadow, Shadow);
+        c.Fill(c.MaskOf(all).Dilate(RimWidth + HaloWidth).Blur(1).Scale(0.9f), Halo);
         var (min, max) = all.Bounds();
         var gold = bronze
             ? Paint.Linear(min, max, (0f, Gold), (0.5f, GoldDark), (1f, Color.FromHex("#4A2E10")))
