@@ -46,7 +46,7 @@ public static class SoundGallery
                 var cpu = sw.Elapsed.TotalSeconds / ThemeExcerptSeconds * 100;
                 timing.AppendLine(string.Format(inv, "theme {0}: a minute composed in {1:0} ms, {2:0.00}% of a core", theme,
                     sw.Elapsed.TotalMilliseconds, cpu));
-                rows.Add(Measure(outDir, "theme_" + theme, "theme", data, 2400));
+                rows.Add(Measure(outDir, "theme_" + theme, "theme", data, 1024));
             }
 
             var summary = Summary(rows);

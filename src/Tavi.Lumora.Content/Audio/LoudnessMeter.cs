@@ -104,9 +104,13 @@ public static class LoudnessMeter
     private static double TruePeak(ReadOnlySpan<float> x)
     {
         var peak = 0.0;
-        for (var i = 0; i < x.Length; i++)
+        foreach (var v in x) peak = Math.Max(peak, Math.Abs(v));
+        // Between two samples a band-limited signal rises at most a few dB above them, so only
+        // the stretches near the sample peak need the interpolators.
+        var near = peak * 0.5;
+        for (var i = 0; i + 1 < x.Length; i++)
         {
-            peak = Math.Max(peak, Math.Abs(x[i]));
+            if (Math.Abs(x[i]) < near && Math.Abs(x[i + 1]) < near) continue;
             for (var p = 1; p < Phases.Length; p++)
             {
                 var h = Phases[p];

@@ -109,6 +109,27 @@ public sealed class StereoBuffer
         if (p > 1e-9f) Scale(SynthMath.DbToGain(peakDb) / p);
     }
 
+    /// <summary>
+    /// Holds every sample at or below <paramref name="ceilingDb"/> dBFS with the look-ahead
+    /// limiter (stereo-linked, smooth gain), keeping the timing: the limiter's delay is taken out.
+    /// It lets go within milliseconds, so it trims the crest of a tick instead of turning the
+    /// whole tick down.
+    /// </summary>
+    public void LimitPeaks(double ceilingDb)
+    {
+        var limiter = new Limiter(ceilingDb, 0.004);
+        var delay = Limiter.LookAhead;
+        for (var i = 0; i < Frames + delay; i++)
+        {
+            var l = i < Frames ? Left[i] : 0f;
+            var r = i < Frames ? Right[i] : 0f;
+            limiter.Process(ref l, ref r);
+            if (i < delay) continue;
+            Left[i - delay] = l;
+            Right[i - delay] = r;
+        }
+    }
+
     /// <summary>Left, right, left… as the engine's clips take them.</summary>
     public float[] ToInterleaved()
     {
