@@ -95,20 +95,6 @@ public sealed class StereoBuffer
         }
     }
 
-    public float Peak()
-    {
-        var p = 0f;
-        for (var i = 0; i < Frames; i++) p = MathF.Max(p, MathF.Max(MathF.Abs(Left[i]), MathF.Abs(Right[i])));
-        return p;
-    }
-
-    /// <summary>Scales so the loudest sample sits at <paramref name="peakDb"/> dBFS (silence stays silence).</summary>
-    public void NormalizePeak(double peakDb)
-    {
-        var p = Peak();
-        if (p > 1e-9f) Scale(SynthMath.DbToGain(peakDb) / p);
-    }
-
     /// <summary>
     /// Holds every sample at or below <paramref name="ceilingDb"/> dBFS with the look-ahead
     /// limiter (stereo-linked, smooth gain), keeping the timing: the limiter's delay is taken out.

@@ -6,6 +6,9 @@ namespace Tavi.Lumora.Content.Audio;
 /// continent a celesta waltz; the Mediterranean a mandolin in Mixolydian; the north slow chimes in
 /// a cold hall; the desert a reed flute and oud over a drone in a hijaz mode; the Orient a koto in
 /// pentatonic; the tropics a thumb piano and marimba; the Andes a breathy pan pipe and charango.
+/// <para>Each <see cref="ThemeStyle.Gain"/> is set so the theme's first minute measures −20 LUFS
+/// integrated (the sound gallery's table shows it), so a change of screen never changes the
+/// loudness; retune it when a theme's instruments or levels change.</para>
 /// </summary>
 internal static class ThemeStyles
 {
