@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
+using System.Text;
 using Tavi.Lumora.Content.Audio;
 
 namespace Gallery;
 
 /// <summary>
-/// Writes every sound effect and a minute of every music theme as 16-bit PCM WAV files, and prints
-/// for each its duration, peak and RMS level (dBFS) and spectral centroid, so the sounds can be
-/// checked by measurement as well as by ear.
+/// Writes every sound effect and the first minute of every music theme as 16-bit PCM WAV files,
+/// a spectrum picture of each, and a table (sounds.md, sounds.csv) of their loudness, true peak,
+/// left/right balance (overall and bass) and spectrum summary, with the spreads the mix is held to:
+/// effects' loudest moments within 3 dB of each other, themes within 1 dB, every theme balanced
+/// within 1 dB, nothing reaching 0 dBTP.
 /// </summary>
 public static class SoundGallery
 {
@@ -18,10 +20,10 @@ public static class SoundGallery
     {
         try
         {
-            var dir = outDir;
-            Directory.CreateDirectory(dir);
+            Directory.CreateDirectory(outDir);
             var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine($"{"file",-34} {"sec",7} {"peak dB",8} {"rms dB",8} {"centroid Hz",12}");
+            var timing = new StringBuilder();
+            var rows = new List<SoundMeasures>();
 
             var sw = Stopwatch.StartNew();
             var one = new GameAudioLibrary();
@@ -30,13 +32,10 @@ public static class SoundGallery
             var library = new GameAudioLibrary();
             sw.Restart();
             library.PrepareSounds();
-            Console.WriteLine(string.Format(inv, "all {0} effects made in {1:0} ms one by one (first use, with start-up), {2:0} ms in parallel",
+            timing.AppendLine(string.Format(inv, "all {0} effects made in {1:0} ms one by one (first use, with start-up), {2:0} ms in parallel",
                 SoundKeys.All.Count, sequential, sw.Elapsed.TotalMilliseconds));
             foreach (var key in SoundKeys.All)
-            {
-                var clip = library.Sound(key);
-                Report(dir, key + ".wav", clip.Data.ToArray());
-            }
+                rows.Add(Measure(outDir, key, "effect", library.Sound(key).Data.ToArray(), 256));
 
             foreach (var theme in ThemeNames.All)
             {
@@ -45,9 +44,28 @@ public static class SoundGallery
                 sw.Restart();
                 gen.Render(data);
                 var cpu = sw.Elapsed.TotalSeconds / ThemeExcerptSeconds * 100;
-                Report(dir, "theme_" + theme + ".wav", data, string.Format(inv, "  cpu {0:0.00}% of a core", cpu));
+                timing.AppendLine(string.Format(inv, "theme {0}: a minute composed in {1:0} ms, {2:0.00}% of a core", theme,
+                    sw.Elapsed.TotalMilliseconds, cpu));
+                rows.Add(Measure(outDir, "theme_" + theme, "theme", data, 1024));
             }
-            Console.WriteLine("written to " + dir);
+
+            var summary = Summary(rows);
+            var md = new StringBuilder();
+            md.AppendLine("# Sound measures").AppendLine();
+            md.AppendLine("Loudness: effects by their loudest 100 ms (the ear's integration time for short sounds; the 400 ms momentary maximum beside it), themes by gated integrated loudness over the first minute (K-weighted, LUFS).");
+            md.AppendLine("L-R: energy of left over right in dB (positive leans left); bass below 200 Hz. Rise: centroid change from first to last third, octaves.");
+            md.AppendLine("Flatness: 0 tonal … 1 noise. >12k max: highest share of energy above 12 kHz in any 43 ms frame.").AppendLine();
+            md.AppendLine(SoundMeasures.MarkdownHeader);
+            foreach (var r in rows) md.AppendLine(r.MarkdownRow());
+            md.AppendLine().AppendLine(summary).AppendLine().AppendLine("```").Append(timing).AppendLine("```");
+            File.WriteAllText(Path.Combine(outDir, "sounds.md"), md.ToString());
+            File.WriteAllLines(Path.Combine(outDir, "sounds.csv"), rows.Select(r => r.CsvRow()).Prepend(SoundMeasures.CsvHeader));
+
+            Console.WriteLine(SoundMeasures.MarkdownHeader);
+            foreach (var r in rows) Console.WriteLine(r.MarkdownRow());
+            Console.WriteLine(summary);
+            Console.Write(timing);
+            Console.WriteLine("written to " + outDir);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -57,80 +75,34 @@ public static class SoundGallery
         }
     }
 
-    private static void Report(string dir, string name, float[] stereo, string extra = "")
+    private static SoundMeasures Measure(string dir, string name, string kind, float[] stereo, int hop)
     {
-        WriteWav(Path.Combine(dir, name), stereo);
+        WriteWav(Path.Combine(dir, name + ".wav"), stereo);
         var frames = stereo.Length / 2;
-        var peak = 0.0;
-        var sum = 0.0;
-        foreach (var v in stereo)
+        var left = new float[frames];
+        var right = new float[frames];
+        for (var i = 0; i < frames; i++)
         {
-            peak = Math.Max(peak, Math.Abs(v));
-            sum += (double)v * v;
+            left[i] = stereo[2 * i];
+            right[i] = stereo[2 * i + 1];
         }
-        var rms = Math.Sqrt(sum / Math.Max(1, stereo.Length));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-34} {1,7:0.000} {2,8:0.0} {3,8:0.0} {4,12:0}{5}",
-            name, frames / (double)ThemeGenerator.SampleRate, Db(peak), Db(rms), Centroid(stereo), extra));
+        var spectrum = SoundSpectrum.Of(left, right, hop);
+        SpectrumImage.Write(Path.Combine(dir, name + ".png"), spectrum);
+        return SoundMeasures.Of(name, kind, left, right, spectrum);
     }
 
-    private static double Db(double x) => x > 0 ? 20 * Math.Log10(x) : double.NegativeInfinity;
-
-    /// <summary>Power-weighted mean frequency over Hann-windowed frames of the mid (L+R) signal.</summary>
-    private static double Centroid(float[] stereo)
+    private static string Summary(List<SoundMeasures> rows)
     {
-        const int n = 2048;
-        var frames = stereo.Length / 2;
-        var window = new double[n];
-        for (var i = 0; i < n; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n);
-        var buf = new Complex[n];
-        double weighted = 0, total = 0;
-        for (var start = 0; start + n <= Math.Max(frames, n); start += n / 2)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                var k = start + i;
-                var mid = k < frames ? 0.5 * (stereo[2 * k] + stereo[2 * k + 1]) : 0;
-                buf[i] = new Complex(mid * window[i], 0);
-            }
-            Fft(buf);
-            for (var b = 1; b < n / 2; b++)
-            {
-                var p = buf[b].Magnitude;
-                p *= p;
-                weighted += p * b * ThemeGenerator.SampleRate / n;
-                total += p;
-            }
-        }
-        return total > 0 ? weighted / total : 0;
-    }
-
-    private static void Fft(Complex[] a)
-    {
-        var n = a.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            var bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) (a[i], a[j]) = (a[j], a[i]);
-        }
-        for (var len = 2; len <= n; len <<= 1)
-        {
-            var ang = -2 * Math.PI / len;
-            var wl = new Complex(Math.Cos(ang), Math.Sin(ang));
-            for (var i = 0; i < n; i += len)
-            {
-                var w = Complex.One;
-                for (var k = 0; k < len / 2; k++)
-                {
-                    var u = a[i + k];
-                    var v = a[i + k + len / 2] * w;
-                    a[i + k] = u + v;
-                    a[i + k + len / 2] = u - v;
-                    w *= wl;
-                }
-            }
-        }
+        var inv = CultureInfo.InvariantCulture;
+        var fx = rows.Where(r => r.Kind == "effect").ToList();
+        var themes = rows.Where(r => r.Kind == "theme").ToList();
+        double Spread(List<SoundMeasures> l) => l.Max(r => r.Loudness) - l.Min(r => r.Loudness);
+        return string.Format(inv,
+            "effects: loudest moments {0:0.0} … {1:0.0} LUFS (spread {2:0.0} dB); themes: {3:0.0} … {4:0.0} LUFS (spread {5:0.0} dB); "
+            + "largest theme lean {6:0.0} dB, bass {7:0.0} dB; largest effect lean {8:0.0} dB; highest true peak {9:0.0} dBTP",
+            fx.Min(r => r.Loudness), fx.Max(r => r.Loudness), Spread(fx), themes.Min(r => r.Loudness), themes.Max(r => r.Loudness),
+            Spread(themes), themes.Max(r => Math.Abs(r.BalanceDb)), themes.Max(r => Math.Abs(r.BassBalanceDb)),
+            fx.Max(r => Math.Abs(r.BalanceDb)), rows.Max(r => r.TruePeakDb));
     }
 
     /// <summary>16-bit PCM, 48 kHz stereo, samples rounded and clamped.</summary>

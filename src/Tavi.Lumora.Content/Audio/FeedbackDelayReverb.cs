@@ -5,6 +5,10 @@ namespace Tavi.Lumora.Content.Audio;
 /// with a damping low-pass so highs die first, after two input all-passes that thicken the first
 /// echoes. Lossless mixing makes the decay time an exact setting; the eight lines run side by
 /// side, which makes it several times cheaper than a bank of combs for a denser tail.
+/// <para>Both sides hear the same tap of the lines, each through its own chain of exact
+/// all-passes: their spectra are identical, so the tail cannot lean to one side whatever notes
+/// feed it (two different taps of a tank answer a few held pitches unevenly, by 10 dB in the
+/// bass), yet their phases differ, so the tail is wide.</para>
 /// </summary>
 public sealed class FeedbackDelayReverb
 {
@@ -24,6 +28,16 @@ public sealed class FeedbackDelayReverb
     private OnePoleFilter _lowCut, _tone;
     private readonly float _damp, _inputGain;
     private float[] _scratch = new float[256];
+    private float[] _other = new float[256];
+    private readonly float[][] _spreadL = { new float[241], new float[613] };
+    private readonly float[][] _spreadR = { new float[353], new float[479] };
+    private readonly float[][] _spreadSide = { new float[271], new float[547] };
+    private readonly int[] _spreadIndex = new int[6];
+    private double _turn;
+    private const double TurnHz = 0.4;
+    private const float SpreadCoef = 0.62f;
+    private StateVariableFilter _sideCut1 = new(MonoBassHz, 0.707), _sideCut2 = new(MonoBassHz, 0.707);
+    private const double MonoBassHz = 400;
 
     /// <param name="decaySeconds">Time for the tail to fall by 60 dB (at low frequencies).</param>
     /// <param name="damping">0 bright … 1 dark: how much faster the highs die.</param>
@@ -58,8 +72,7 @@ public sealed class FeedbackDelayReverb
     }
 
     /// <summary>
-    /// Processes a block of mono input into wet stereo (overwriting the outputs). Left and right
-    /// read the lines with different signs, so the tail is wide and uncorrelated.
+    /// Processes a block of mono input into wet stereo (overwriting the outputs).
     /// </summary>
     public void ProcessBlock(ReadOnlySpan<float> mono, Span<float> outL, Span<float> outR)
     {
@@ -100,8 +113,9 @@ public sealed class FeedbackDelayReverb
             s7 = b7[(w - l7) & mask] * keep + s7 * dmp;
 
             outL[i] = s0 - s1 + s2 - s3 + s4 - s5 + s6 - s7;
-            outR[i] = s0 + s1 - s2 - s3 + s4 + s5 - s6 - s7;
 
+            // The input enters on a row of the mix orthogonal to the tap, so its first echoes do
+            // not arrive all in step.
             // Fast Walsh–Hadamard transform of the eight outputs.
             float a0 = s0 + s1, a1 = s0 - s1, a2 = s2 + s3, a3 = s2 - s3;
             float a4 = s4 + s5, a5 = s4 - s5, a6 = s6 + s7, a7 = s6 - s7;
@@ -110,16 +124,68 @@ public sealed class FeedbackDelayReverb
             var input = x[i];
             b0[w] = (c0 + c4) * h * g0 + input;
             b1[w] = (c1 + c5) * h * g1 - input;
-            b2[w] = (c2 + c6) * h * g2 + input;
-            b3[w] = (c3 + c7) * h * g3 - input;
+            b2[w] = (c2 + c6) * h * g2 - input;
+            b3[w] = (c3 + c7) * h * g3 + input;
             b4[w] = (c0 - c4) * h * g4 + input;
             b5[w] = (c1 - c5) * h * g5 - input;
-            b6[w] = (c2 - c6) * h * g6 + input;
-            b7[w] = (c3 - c7) * h * g7 - input;
+            b6[w] = (c2 - c6) * h * g6 - input;
+            b7[w] = (c3 - c7) * h * g7 + input;
             w = (w + 1) & mask;
         }
         _w = w;
         _lp[0] = s0; _lp[1] = s1; _lp[2] = s2; _lp[3] = s3;
         _lp[4] = s4; _lp[5] = s5; _lp[6] = s6; _lp[7] = s7;
+        outL[..n].CopyTo(outR);
+        Spread(outL[..n], _spreadL, 0);
+        Spread(outR[..n], _spreadR, 2);
+        Widen(outL[..n], outR[..n]);
+    }
+
+    /// <summary>
+    /// Shapes the tail's width. A held note meets its own echo in each ear with a different
+    /// phase, so a fixed wide tail makes one side swell and the other cancel, by a dB or two for
+    /// a drone and more in the bass. So the side signal turns slowly between two uncorrelated
+    /// versions of itself (a cycle every 2.5 s, quicker than a held note; the width stays, which side a note swells on does
+    /// not), and it loses its bass, which stays in the middle.
+    /// </summary>
+    private void Widen(Span<float> l, Span<float> r)
+    {
+        var n = l.Length;
+        var side = _scratch.AsSpan(0, n);
+        for (var i = 0; i < n; i++) side[i] = 0.5f * (l[i] - r[i]);
+        var other = _other.Length >= n ? _other : _other = new float[n];
+        side.CopyTo(other);
+        Spread(other.AsSpan(0, n), _spreadSide, 4);
+        for (var i = 0; i < n; i++)
+        {
+            var c = SynthMath.SinTurns(_turn + 0.25);
+            var s = SynthMath.SinTurns(_turn);
+            _turn += TurnHz / SynthMath.SampleRate;
+            if (_turn >= 1) _turn -= 1;
+            var mid = 0.5f * (l[i] + r[i]);
+            _sideCut1.Process(side[i] * c + other[i] * s);
+            _sideCut2.Process(_sideCut1.High);
+            l[i] = mid + _sideCut2.High;
+            r[i] = mid - _sideCut2.High;
+        }
+    }
+
+    /// <summary>Two exact all-passes in series (unit gain at every frequency), in place.</summary>
+    private void Spread(Span<float> x, float[][] lines, int slot)
+    {
+        for (var s = 0; s < lines.Length; s++)
+        {
+            var buf = lines[s];
+            var idx = _spreadIndex[slot + s];
+            for (var i = 0; i < x.Length; i++)
+            {
+                var d = buf[idx];
+                var y = d - SpreadCoef * x[i];
+                buf[idx] = x[i] + SpreadCoef * y + AntiDenormal;
+                x[i] = y;
+                if (++idx == buf.Length) idx = 0;
+            }
+            _spreadIndex[slot + s] = idx;
+        }
     }
 }

@@ -30,17 +30,23 @@ internal sealed class FluteVoice : MusicVoice
         bool reedy, uint seed)
     {
         var legato = Sounding;
+        // A new breath over the last one's dying tail starts from where the tail is: cutting the
+        // tail (and its breath noise) to silence for the new attack would be heard as a snap.
+        var fresh = !Active;
         _target = hz;
         if (!legato)
         {
             _freq = hz;
-            _env = 0f;
-            _gain = 0f;
-            _air = 0f;
+            if (fresh)
+            {
+                _env = 0f;
+                _gain = 0f;
+                _air = 0f;
+                _noise = new NoiseSource(seed);
+                _phase = 0f;
+            }
             _sinceOn = 0;
             _vibEnv = 0f;
-            _noise = new NoiseSource(seed);
-            _phase = 0f;
             _inc = (float)(hz / SynthMath.SampleRate);
             _vibPhase = 0;
             _vibInc = (4.6 + (seed % 7) * 0.1) * Control / SynthMath.SampleRate;
@@ -54,8 +60,13 @@ internal sealed class FluteVoice : MusicVoice
         _vibDepth = (float)vibratoDepth;
         _hold = Math.Max(1, holdSamples);
         _releasing = false;
-        _breathBand = new StateVariableFilter(hz * 2.0, 2.5);
-        _airHp = new OnePoleFilter(3000);
+        // The breath's filters keep their state across notes, so the noise itself never jumps.
+        if (fresh)
+        {
+            _breathBand = new StateVariableFilter(hz * 2.0, 2.5);
+            _airHp = new OnePoleFilter(3000);
+        }
+        else _breathBand.Set(hz * 2.0, 2.5);
     }
 
     public override void Fill(Span<float> mono)

@@ -8,8 +8,8 @@ internal static class InterfaceSounds
     /// <summary>The pointer over a button: the lightest tick.</summary>
     public static StereoBuffer Over(SynthRandom rnd)
     {
-        var b = StereoBuffer.OfSeconds(0.06);
-        b.Add(Unit(Tick(3300, 0.011, 0.06, rnd)), Frames(0.001), 1.0, 0);
+        var b = StereoBuffer.OfSeconds(0.08);
+        b.Add(Unit(Tick(3000, 0.02, 0.08, rnd)), Frames(0.001), 1.0, 0);
         var lp = new OnePoleFilter(7000);
         for (var i = 0; i < b.Frames; i++) b.Left[i] = b.Right[i] = lp.Lowpass(b.Left[i]);
         return b;
@@ -37,24 +37,21 @@ internal static class InterfaceSounds
         return b;
     }
 
-    /// <summary>A panel opening: a short upward swish ending on a soft tick.</summary>
+    /// <summary>A panel opening: two quick wooden notes stepping up a fifth.</summary>
     public static StereoBuffer Show(SynthRandom rnd)
     {
-        var b = StereoBuffer.OfSeconds(0.34);
-        var level = new Envelope((0, 0, 1), (0.16, 1, 0.7), (0.3, 0, 1.5));
-        Sweep(b, 0, 0.32, level, new Envelope((0, Oct(800), 1), (0.3, Oct(3400), 0.8)), 1.3, 0.7,
-            new Envelope((0, -0.2, 1), (0.3, 0.2, 1)), rnd.NextUInt(), 0.8);
-        b.Add(Unit(Tick(2700, 0.02, 0.1, rnd)), Frames(0.2), 0.35, 0.1);
+        var b = StereoBuffer.OfSeconds(0.32);
+        b.Add(Unit(Strike(ModalBank.WoodRatios, SynthMath.MidiToHz(79), 0.07, 1.0, 0.3, 0.7, 0.2, rnd)), 0, 0.6, -0.1);
+        b.Add(Unit(Strike(ModalBank.WoodRatios, SynthMath.MidiToHz(86), 0.09, 1.0, 0.3, 0.7, 0.24, rnd)), Frames(0.07), 0.7, 0.1);
         return b;
     }
 
-    /// <summary>A panel closing: the same swish falling, no tick.</summary>
+    /// <summary>A panel closing: the same wood lower and softer, stepping down.</summary>
     public static StereoBuffer Hide(SynthRandom rnd)
     {
-        var b = StereoBuffer.OfSeconds(0.3);
-        var level = new Envelope((0, 0, 1), (0.06, 1, 0.6), (0.28, 0, 1.4));
-        Sweep(b, 0, 0.29, level, new Envelope((0, Oct(3000), 1), (0.28, Oct(700), 0.7)), 1.3, 0.7,
-            new Envelope((0, 0.2, 1), (0.28, -0.2, 1)), rnd.NextUInt(), 0.8);
+        var b = StereoBuffer.OfSeconds(0.32);
+        b.Add(Unit(Strike(ModalBank.WoodRatios, SynthMath.MidiToHz(79), 0.07, 1.0, 0.22, 0.45, 0.2, rnd)), 0, 0.65, 0.1);
+        b.Add(Unit(Strike(ModalBank.WoodRatios, SynthMath.MidiToHz(72), 0.1, 1.0, 0.2, 0.45, 0.25, rnd)), Frames(0.075), 0.6, -0.1);
         return b;
     }
 }

@@ -9,17 +9,20 @@ internal static class MapSounds
     public const double RoadStepSeconds = 0.15;
     public const int RoadSteps = 16;
 
-    /// <summary>Air gathering around a marker.</summary>
+    /// <summary>
+    /// Air gathering around a marker: a breathy swirl that circles the listener once while a
+    /// whistle inside it rises, so it is heard as wind going round, not as one more swell.
+    /// </summary>
     public static StereoBuffer Woosh(SynthRandom rnd)
     {
         var b = StereoBuffer.OfSeconds(1.0);
         var level = new Envelope((0, 0, 1), (0.45, 1, 1.8), (0.98, 0, 0.7));
-        var centre = new Envelope((0, Oct(480), 1), (0.55, Oct(2600), 0.8), (1.0, Oct(1500), 1));
-        var pan = new Envelope((0, -0.6, 1), (1.0, 0.6, 1));
-        Sweep(b, 0, 1.0, level, centre, 1.5, 0.8, pan, rnd.NextUInt(), 1.0);
+        var centre = new Envelope((0, Oct(700), 1), (0.6, Oct(1400), 0.8), (1.0, Oct(1100), 1));
+        var orbit = new Envelope((0, -0.7, 1), (0.25, 0.7, 1), (0.5, -0.6, 1), (0.75, 0.6, 1), (1.0, 0, 1));
+        Sweep(b, 0, 1.0, level, centre, 6.0, 0.6, orbit, rnd.NextUInt(), 1.0);
         var air = new Envelope((0, 0, 1), (0.5, 1, 1.8), (0.95, 0, 0.7));
-        Sweep(b, 0, 1.0, air, new Envelope((0, Oct(5500), 1), (1.0, Oct(7500), 1)), 0.8, 0.2, pan, rnd.NextUInt(), 0.25);
-        b.ApplyReverb(new Reverb(0.5, 0.5, 0.01, 6000, 0.8), 0.6);
+        Sweep(b, 0, 1.0, air, new Envelope((0, Oct(3000), 1), (1.0, Oct(4200), 1)), 0.7, 0.5, orbit, rnd.NextUInt(), 0.2);
+        b.ApplyReverb(new Reverb(0.5, 0.5, 0.01, 6000, 0.8), 0.5);
         return b;
     }
 

@@ -122,6 +122,82 @@ internal static class SoundParts
         }
     }
 
+    /// <summary>A plucked string (the music's own string voice), rendered for <paramref name="seconds"/>.</summary>
+    public static float[] Pluck(double midiNote, double brightness, double ringSeconds, double seconds, SynthRandom rnd)
+    {
+        var voice = new PluckVoice();
+        voice.Pluck(SynthMath.MidiToHz(midiNote), brightness, ringSeconds, 0.18, rnd.NextUInt());
+        voice.Place(0, 1, 0, 0);
+        var y = new float[Frames(seconds)];
+        for (var at = 0; at < y.Length && voice.Active; at += 256) voice.Fill(y.AsSpan(at, Math.Min(256, y.Length - at)));
+        return y;
+    }
+
+    /// <summary>
+    /// A pitched glide: a sine with a little second and third harmonic whose pitch follows
+    /// <paramref name="midi"/> (MIDI note over time) under <paramref name="level"/>, with a
+    /// tremolo of <paramref name="tremoloHz"/> (0 for none).
+    /// </summary>
+    public static float[] Glide(Envelope midi, Envelope level, double seconds, double tremoloHz = 0, double tremoloDepth = 0)
+    {
+        var y = new float[Frames(seconds)];
+        var phase = 0.0;
+        for (var i = 0; i < y.Length; i++)
+        {
+            var t = (double)i / SynthMath.SampleRate;
+            phase += SynthMath.MidiToHz(midi.At(t)) / SynthMath.SampleRate;
+            if (phase >= 1) phase -= 1;
+            var tone = SynthMath.SinTurns(phase) + 0.25f * SynthMath.SinTurns(2 * phase) + 0.08f * SynthMath.SinTurns(3 * phase);
+            var trem = tremoloHz > 0 ? 1 - tremoloDepth * (0.5 + 0.5 * SynthMath.SinTurns(t * tremoloHz)) : 1;
+            y[i] = (float)(tone * level.At(t) * trem);
+        }
+        return y;
+    }
+
+    /// <summary>
+    /// A bowed glass: a pure tone with its octave, a slow vibrato and a soft bloom, the way a
+    /// wet finger makes a glass sing.
+    /// </summary>
+    public static float[] Bowed(double midiNote, Envelope level, double seconds, double vibratoHz, SynthRandom rnd)
+    {
+        var y = new float[Frames(seconds)];
+        var f = SynthMath.MidiToHz(midiNote);
+        var phase = rnd.NextDouble();
+        var vibPhase = rnd.NextDouble();
+        for (var i = 0; i < y.Length; i++)
+        {
+            var t = (double)i / SynthMath.SampleRate;
+            vibPhase += vibratoHz / SynthMath.SampleRate;
+            var hz = f * (1 + 0.003 * SynthMath.SinTurns(vibPhase));
+            phase += hz / SynthMath.SampleRate;
+            if (phase >= 1) phase -= 1;
+            y[i] = (float)((SynthMath.SinTurns(phase) + 0.18f * SynthMath.SinTurns(2 * phase)) * level.At(t));
+        }
+        return y;
+    }
+
+    /// <summary>
+    /// Paper in motion: noise through a band around <paramref name="centreHz"/>, chopped into
+    /// flutters at a rate that runs from <paramref name="fromHz"/> to <paramref name="toHz"/>.
+    /// </summary>
+    public static float[] Flutter(double centreHz, double fromHz, double toHz, Envelope level, double seconds, uint seed)
+    {
+        var y = new float[Frames(seconds)];
+        var noise = new NoiseSource(seed);
+        var band = new StateVariableFilter(centreHz, 0.9);
+        var soft = new OnePoleFilter(centreHz * 3);
+        var phase = 0.0;
+        for (var i = 0; i < y.Length; i++)
+        {
+            var t = (double)i / SynthMath.SampleRate;
+            phase += (fromHz + (toHz - fromHz) * t / seconds) / SynthMath.SampleRate;
+            var flap = 0.5 + 0.5 * SynthMath.SinTurns(phase);
+            band.Process(noise.White());
+            y[i] = (float)(soft.Lowpass(band.BandNormalized) * flap * flap * flap * level.At(t));
+        }
+        return y;
+    }
+
     /// <summary>Scales a part so its peak is 1, so layers mix by their stated gains.</summary>
     public static float[] Unit(float[] x)
     {

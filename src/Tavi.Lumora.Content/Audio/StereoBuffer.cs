@@ -95,18 +95,25 @@ public sealed class StereoBuffer
         }
     }
 
-    public float Peak()
+    /// <summary>
+    /// Holds every sample at or below <paramref name="ceilingDb"/> dBFS with the look-ahead
+    /// limiter (stereo-linked, smooth gain), keeping the timing: the limiter's delay is taken out.
+    /// It lets go within milliseconds, so it trims the crest of a tick instead of turning the
+    /// whole tick down.
+    /// </summary>
+    public void LimitPeaks(double ceilingDb)
     {
-        var p = 0f;
-        for (var i = 0; i < Frames; i++) p = MathF.Max(p, MathF.Max(MathF.Abs(Left[i]), MathF.Abs(Right[i])));
-        return p;
-    }
-
-    /// <summary>Scales so the loudest sample sits at <paramref name="peakDb"/> dBFS (silence stays silence).</summary>
-    public void NormalizePeak(double peakDb)
-    {
-        var p = Peak();
-        if (p > 1e-9f) Scale(SynthMath.DbToGain(peakDb) / p);
+        var limiter = new Limiter(ceilingDb, 0.004);
+        var delay = Limiter.LookAhead;
+        for (var i = 0; i < Frames + delay; i++)
+        {
+            var l = i < Frames ? Left[i] : 0f;
+            var r = i < Frames ? Right[i] : 0f;
+            limiter.Process(ref l, ref r);
+            if (i < delay) continue;
+            Left[i - delay] = l;
+            Right[i - delay] = r;
+        }
     }
 
     /// <summary>Left, right, left… as the engine's clips take them.</summary>

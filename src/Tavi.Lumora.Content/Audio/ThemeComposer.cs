@@ -27,9 +27,9 @@ internal sealed class ThemeComposer
     private string _plan = "AABA";
     private Motif? _a, _aVar, _b, _c, _unit;
     private int _chordCount, _chordRoot, _melBase, _unitOctave;
-    private double _energy = 0.35, _leadPan;
+    private double _energy = 0.35;
     private bool _leadOn, _percOn, _firstSection = true;
-    private int _arpSide = 1;
+    private int _shakerSide = 1, _sparkleSide = 1, _padSide = 1;
     private int _section = -1;
 
     public ThemeComposer(ThemeStyle style, SynthRandom rnd, MusicEventQueue queue)
@@ -90,8 +90,9 @@ internal sealed class ThemeComposer
             {
                 var drum = c is 'D' or 'd';
                 var level = _s.PercussionLevel * (char.IsUpper(c) ? 1.0 : 0.6) * _rnd.Range(0.8, 1.0);
+                if (!drum) _shakerSide = -_shakerSide;
                 Schedule(now + Jitter(0.006), drum ? MusicEventKind.Drum : MusicEventKind.Shaker, ThemeInstrument.None, 0, 0,
-                    level, drum ? 0 : 0.35);
+                    level, drum ? 0 : 0.35 * _shakerSide);
             }
         }
     }
@@ -120,11 +121,16 @@ internal sealed class ThemeComposer
 
         // Pads: chord tones folded into one octave band around the tonic, so chords move by small steps.
         var hold = ChordSamples;
+        // Chord tones spread across the field, mirrored on every chord and, when a progression
+        // has an even number of chords, once more at its start: so the same chord in the same
+        // place of a progression (and its root, often the lowest tone) comes from both sides.
+        _padSide = -_padSide;
+        if (idx == 0 && _progression.Length % 2 == 0) _padSide = -_padSide;
         for (var k = 0; k < _chordCount; k++)
         {
             var midi = _s.Tonic + _s.Harmony.Semitones(_chordDegrees[k]);
             midi = Fold(midi, _s.Tonic - 7, _s.Tonic + 7);
-            var pan = -0.45 + 0.9 * k / Math.Max(1, _chordCount - 1);
+            var pan = _padSide * (-0.45 + 0.9 * k / Math.Max(1, _chordCount - 1));
             Schedule(now + Jitter(0.02), MusicEventKind.Pad, ThemeInstrument.None, midi, hold, _s.PadLevel * 0.5, pan);
         }
 
@@ -165,7 +171,6 @@ internal sealed class ThemeComposer
         _percOn = _energy > 0.45;
         _plan = _rnd.Pick(PhrasePlans);
         if (opening && LoopSections > 0) _plan = "-" + _plan[1..];
-        _leadPan = _rnd.Range(-0.15, 0.15);
 
         // Keep the last section's tune now and then, so it comes back like a refrain.
         _a = _a is not null && _rnd.Chance(0.35) ? _a : NewMotif();
@@ -248,17 +253,17 @@ internal sealed class ThemeComposer
             // A grace note from the degree above: it takes the first moment of the note.
             var grace = Fold(_s.Tonic + _s.Melody.Semitones(degree + 1) + _unitOctave, _s.LeadLow, _s.LeadHigh + 3);
             var g = (long)(0.07 * SynthMath.SampleRate);
-            Schedule(t, MusicEventKind.Note, _s.Lead, grace, g, level * 0.7, _leadPan);
+            Schedule(t, MusicEventKind.Note, _s.Lead, grace, g, level * 0.7, 0);
             t += g;
             hold = Math.Max(g, hold - g);
         }
-        Schedule(t, MusicEventKind.Note, _s.Lead, midi, hold, level, _leadPan);
+        Schedule(t, MusicEventKind.Note, _s.Lead, midi, hold, level, 0);
         if (_s.Lead == ThemeInstrument.Mandolin && unit.Length[i] >= spb)
         {
             // A held note on a mandolin is a tremolo: the same string picked again and again.
             var every = StepSamples / 2;
             for (var k = every; k < hold; k += every)
-                Schedule(t + k, MusicEventKind.Note, _s.Lead, midi, every, level * _rnd.Range(0.45, 0.6), _leadPan);
+                Schedule(t + k, MusicEventKind.Note, _s.Lead, midi, every, level * _rnd.Range(0.45, 0.6), 0);
         }
     }
 
@@ -285,16 +290,21 @@ internal sealed class ThemeComposer
         var deg = _chordRoot + 2 * (tone % 3) + 7 * (tone / 3);
         var rootMidi = Fold(_s.Tonic + _s.Harmony.Semitones(_chordRoot), _s.ArpBase, _s.ArpBase + 11);
         var midi = rootMidi + _s.Harmony.Semitones(deg) - _s.Harmony.Semitones(_chordRoot);
-        _arpSide = -_arpSide;
+        // Steps of a bar alternate sides, and every other bar swaps them, so each step of the
+        // pattern (the loud downbeat root among them) is heard equally often on both sides.
+        var bar = _step / _stepsPerBar;
+        var side = ((_step % _stepsPerBar) + bar) % 2 == 0 ? -1 : 1;
         var level = _s.ArpLevel * (downbeat ? 1.0 : 0.8) * _rnd.Range(0.85, 1.0) * (0.7 + 0.3 * _energy);
-        Schedule(now + Jitter(0.008), MusicEventKind.Note, _s.Accompaniment, midi, StepSamples * 2, level, 0.3 * _arpSide);
+        Schedule(now + Jitter(0.008), MusicEventKind.Note, _s.Accompaniment, midi, StepSamples * 2, level, 0.3 * side);
     }
 
     private void Sparkle(long now)
     {
         var k = _rnd.Next(_chordCount);
         var midi = Fold(_s.Tonic + _s.Harmony.Semitones(_chordDegrees[k]), _s.Tonic + 19, _s.Tonic + 31);
-        Schedule(now + Jitter(0.03), MusicEventKind.Note, _s.Sparkle, midi, StepSamples, _rnd.Range(0.2, 0.38), _rnd.Range(-0.75, 0.75));
+        _sparkleSide = -_sparkleSide;
+        Schedule(now + Jitter(0.03), MusicEventKind.Note, _s.Sparkle, midi, StepSamples, _rnd.Range(0.2, 0.38),
+            _sparkleSide * _rnd.Range(0.25, 0.75));
     }
 
     private static int Mod12(int x) => ((x % 12) + 12) % 12;

@@ -76,6 +76,7 @@ internal sealed class ThemeEnsemble
     {
         var hz = SynthMath.MidiToHz(midi);
         var v = Math.Clamp(velocity, 0, 1);
+        pan *= Width(hz);
         switch (instrument)
         {
             case ThemeInstrument.GlassBell:
@@ -148,8 +149,23 @@ internal sealed class ThemeEnsemble
     public void Pad(long now, double midi, long hold, double level, double pan)
     {
         var p = Take(_pads);
-        p.Start(SynthMath.MidiToHz(midi), hold, _style.PadAttack, 3.2, 5, _style.PadCutoff, _style.PadTable, NextSeed());
+        var hz = SynthMath.MidiToHz(midi);
+        pan *= Width(hz);
+        p.Start(hz, hold, _style.PadAttack, 3.2, 5, _style.PadCutoff, _style.PadTable, NextSeed());
         p.Place(now, level, pan, 0.7);
+    }
+
+    /// <summary>
+    /// How far a note of this pitch may be panned: low notes stay in the middle (a lopsided bass
+    /// is heard as a lopsided room), full width from the upper mids.
+    /// </summary>
+    private static double Width(double hz)
+    {
+        const double low = 190, high = 560;
+        if (hz <= low) return 0;
+        if (hz >= high) return 1;
+        var u = SynthMath.Ln(hz / low) / SynthMath.Ln(high / low);
+        return u * u * (3 - 2 * u);
     }
 
     public void Percussion(long now, bool drum, double level, double pan)

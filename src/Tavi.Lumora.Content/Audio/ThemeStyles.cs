@@ -6,6 +6,9 @@ namespace Tavi.Lumora.Content.Audio;
 /// continent a celesta waltz; the Mediterranean a mandolin in Mixolydian; the north slow chimes in
 /// a cold hall; the desert a reed flute and oud over a drone in a hijaz mode; the Orient a koto in
 /// pentatonic; the tropics a thumb piano and marimba; the Andes a breathy pan pipe and charango.
+/// <para>Each <see cref="ThemeStyle.Gain"/> is set so the theme's first minute measures −20 LUFS
+/// integrated (the sound gallery's table shows it), so a change of screen never changes the
+/// loudness; retune it when a theme's instruments or levels change.</para>
 /// </summary>
 internal static class ThemeStyles
 {
@@ -54,7 +57,7 @@ internal static class ThemeStyles
         Damping = 0.3,
         ReverbScale = 1.3,
         ReverbWet = 0.5,
-        Gain = 0.64,
+        Gain = 0.863,
     };
 
     private static readonly ThemeStyle Lobby = new()
@@ -83,7 +86,7 @@ internal static class ThemeStyles
         SparkleChance = 0.05,
         ReverbSeconds = 2.8,
         ReverbWet = 0.35,
-        Gain = 0.72,
+        Gain = 0.642,
     };
 
     private static readonly ThemeStyle Isles = new()
@@ -114,7 +117,7 @@ internal static class ThemeStyles
         SparkleChance = 0.03,
         ReverbSeconds = 2.2,
         ReverbWet = 0.3,
-        Gain = 0.94,
+        Gain = 0.809,
     };
 
     private static readonly ThemeStyle Continental = new()
@@ -144,7 +147,7 @@ internal static class ThemeStyles
         SparkleChance = 0.04,
         ReverbSeconds = 3.0,
         ReverbWet = 0.35,
-        Gain = 1.06,
+        Gain = 0.823,
     };
 
     private static readonly ThemeStyle Mediterranean = new()
@@ -175,7 +178,7 @@ internal static class ThemeStyles
         SparkleChance = 0.03,
         ReverbSeconds = 2.0,
         ReverbWet = 0.25,
-        Gain = 1.03,
+        Gain = 0.79,
     };
 
     private static readonly ThemeStyle Nordic = new()
@@ -207,7 +210,7 @@ internal static class ThemeStyles
         Damping = 0.2,
         ReverbScale = 1.4,
         ReverbWet = 0.55,
-        Gain = 0.71,
+        Gain = 0.727,
     };
 
     private static readonly ThemeStyle Desert = new()
@@ -240,7 +243,7 @@ internal static class ThemeStyles
         ReverbSeconds = 2.2,
         Damping = 0.5,
         ReverbWet = 0.3,
-        Gain = 0.93,
+        Gain = 0.941,
     };
 
     private static readonly ThemeStyle Orient = new()
@@ -267,7 +270,7 @@ internal static class ThemeStyles
         SparkleChance = 0.05,
         ReverbSeconds = 3.5,
         ReverbWet = 0.45,
-        Gain = 0.71,
+        Gain = 0.743,
     };
 
     private static readonly ThemeStyle Tropics = new()
@@ -298,7 +301,7 @@ internal static class ThemeStyles
         SparkleChance = 0.03,
         ReverbSeconds = 1.8,
         ReverbWet = 0.22,
-        Gain = 1.2,
+        Gain = 1.286,
     };
 
     private static readonly ThemeStyle Andes = new()
@@ -331,6 +334,6 @@ internal static class ThemeStyles
         Damping = 0.35,
         ReverbScale = 1.2,
         ReverbWet = 0.35,
-        Gain = 0.7,
+        Gain = 0.795,
     };
 }

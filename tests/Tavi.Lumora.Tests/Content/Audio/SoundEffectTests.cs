@@ -18,9 +18,13 @@ public sealed class SoundEffectTests
         Assert.InRange(clip.Length, 0.04f, 4f);
         Assert.True(AllFinite(d), "NaN or infinity in the samples");
 
-        // Loud enough to be heard among the others, never clipping.
-        Assert.InRange(PeakDb(d), -6.6, -2.9);
-        Assert.True(RmsDb(d) > -40, $"RMS {RmsDb(d):0.0} dBFS is close to silence");
+        // Levelled by how loud it sounds, not by its peak: every effect's loudest moment sits at
+        // its key's loudness (so all of them lie within 3 dB of each other), and no true peak
+        // reaches the ceiling.
+        var (left, right) = Planes(d);
+        Assert.InRange(LoudnessMeter.Loudest(left, right), SoundEffects.LoudnessLufs(key) - 0.3, SoundEffects.LoudnessLufs(key) + 0.3);
+        Assert.InRange(SoundEffects.LoudnessLufs(key), SoundEffects.MainLufs - 3, SoundEffects.MainLufs);
+        Assert.True(LoudnessMeter.TruePeakDb(left, right) < SoundEffects.CeilingDb, $"true peak {LoudnessMeter.TruePeakDb(left, right):0.00} dBTP");
 
         // Starts and ends on silence, so neither edge clicks.
         for (var i = 0; i < 8; i++)
@@ -35,6 +39,50 @@ public sealed class SoundEffectTests
         var mean = 0.0;
         foreach (var v in d) mean += v;
         Assert.InRange(mean / d.Length, -0.005, 0.005);
+    }
+
+    private static readonly string[] Transitions =
+    {
+        SoundKeys.RollOut, SoundKeys.RollInEntry, SoundKeys.RollInMap, SoundKeys.RollInCredits, SoundKeys.RollInPuzzle,
+        SoundKeys.PanelShow, SoundKeys.PanelHide, SoundKeys.WaypointWoosh,
+    };
+
+    [Fact]
+    public void Every_transition_has_its_own_colour_and_the_ones_that_move_go_their_way()
+    {
+        var profiles = Transitions.ToDictionary(k => k, k => OctaveProfile(GameAudioLibrary.Shared.Sound(k).Data));
+        // Where the energy sits across the octaves differs between every two of them by several dB
+        // on average: no two are the same swell in another length.
+        foreach (var a in Transitions)
+            foreach (var b in Transitions.Where(b => string.CompareOrdinal(a, b) < 0))
+            {
+                var diff = Math.Sqrt(profiles[a].Zip(profiles[b], (x, y) => (x - y) * (x - y)).Average());
+                Assert.True(diff > 3, $"{a} and {b} differ by only {diff:0.0} dB per octave");
+            }
+
+        // Leaving falls, arriving at a puzzle rises (by where the energy sits; the short wooden
+        // panel steps darken as they ring, which hides their step of a fifth from this measure).
+        Assert.True(Rise(SoundKeys.RollOut) < -0.3, $"roll_out rises {Rise(SoundKeys.RollOut):0.00} octaves");
+        Assert.True(Rise(SoundKeys.RollInPuzzle) > 0.3, $"roll_in_puzzle rises {Rise(SoundKeys.RollInPuzzle):0.00} octaves");
+        static double Rise(string key)
+        {
+            var d = GameAudioLibrary.Shared.Sound(key).Data;
+            var loud = LoudPart(d);
+            var third = loud.Length / 3 / 2 * 2;
+            return Math.Log2(Centroid(loud.AsSpan(loud.Length - third)) / Centroid(loud.AsSpan(0, third)));
+        }
+    }
+
+    /// <summary>The stretch of a clip from its first to its last moment within 30 dB of its loudest 10 ms.</summary>
+    private static float[] LoudPart(ReadOnlySpan<float> stereo)
+    {
+        const int w = 960;
+        var levels = new List<double>();
+        for (var i = 0; i + w <= stereo.Length; i += w) levels.Add(RmsDb(stereo.Slice(i, w)));
+        var max = levels.Max();
+        var first = levels.FindIndex(l => l > max - 30);
+        var last = levels.FindLastIndex(l => l > max - 30);
+        return stereo.Slice(first * w, (last - first + 1) * w).ToArray();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tavi.Lumora.Content.Audio;
+using static Tavi.Lumora.Tests.Content.Audio.AudioMeasure;
 
 namespace Tavi.Lumora.Tests.Content.Audio;
 
@@ -64,5 +65,41 @@ public sealed class SynthToolkitTests
         var start = PeakOf(y.AsSpan(0, 480));
         var at = PeakOf(y.AsSpan(24000 - 240, 480));
         Assert.InRange(20 * Math.Log10(at / start), -61.5, -58.5);
+    }
+
+    [Theory]
+    [InlineData(587.3, 0.75)] // a bright koto
+    [InlineData(220.0, 0.55)] // a harp in its middle
+    public void A_plucked_string_starts_with_its_string_not_with_a_hiss(double hz, double brightness)
+    {
+        var voice = new PluckVoice();
+        voice.Pluck(hz, brightness, 2.0, 0.1, 11);
+        voice.Place(0, 1, 0, 0);
+        var onset = new float[960]; // the first 20 ms
+        voice.Fill(onset);
+        Assert.True(ShareAboveDb(onset, 12000) < -28, $"{ShareAboveDb(onset, 12000):0.0} dB of the attack above 12 kHz");
+        // Still a pluck: it speaks within a few milliseconds.
+        Assert.True(RmsDb(onset.AsSpan(240, 240)) > RmsDb(onset.AsSpan(720)) - 6);
+    }
+
+    [Fact]
+    public void A_new_breath_over_the_last_ones_tail_does_not_cut_it_off()
+    {
+        var flute = new FluteVoice();
+        var y = new float[48000];
+        flute.Blow(440, 4800, 0.05, 0.45, 0.004, false, 3);
+        flute.Place(0, 1, 0, 0);
+        flute.Fill(y.AsSpan(0, 9600)); // 0.1 s held, 0.1 s of its tail
+        Assert.True(flute.Active && !flute.Sounding);
+        flute.Blow(523.3, 9600, 0.05, 0.45, 0.004, false, 4);
+        flute.Fill(y.AsSpan(9600));
+
+        // Level in 2 ms steps across the new breath: it may swell, it never drops away.
+        for (var at = 9600 - 480; at < 9600 + 960; at += 96)
+        {
+            var before = RmsDb(y.AsSpan(at - 96, 96));
+            var after = RmsDb(y.AsSpan(at, 96));
+            Assert.True(after > before - 3, $"level falls from {before:0.0} to {after:0.0} dB at sample {at}");
+        }
     }
 }

@@ -29,6 +29,34 @@ public sealed class ThemeMusicTests
         Assert.InRange(RmsDb(second), -32, -12);
     }
 
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Every_theme_is_centred_and_as_loud_as_the_others_over_a_minute(string theme)
+    {
+        var (left, right) = Planes(FirstMinute(theme, 0));
+        Assert.InRange(LoudnessMeter.Integrated(left, right), -20.5, -19.5);
+        Assert.InRange(StereoBalance.Overall(left, right), -1, 1);
+        Assert.InRange(StereoBalance.Bass(left, right), -1, 1);
+        Assert.True(LoudnessMeter.TruePeakDb(left, right) < 0);
+    }
+
+    [Fact]
+    public void A_later_performance_is_centred_too()
+    {
+        // The mix is centred by construction, not tuned to the first performance.
+        var (left, right) = Planes(FirstMinute(ThemeNames.Orient, 5));
+        Assert.InRange(StereoBalance.Overall(left, right), -1, 1);
+        Assert.InRange(StereoBalance.Bass(left, right), -1, 1);
+        Assert.InRange(LoudnessMeter.Integrated(left, right), -21.5, -18.5);
+    }
+
+    private static float[] FirstMinute(string theme, ulong seed)
+    {
+        var d = new float[48000 * 60 * 2];
+        new ThemeGenerator(theme, seed).Render(d);
+        return d;
+    }
+
     [Fact]
     public void A_theme_does_not_depend_on_how_the_caller_splits_its_buffers()
     {
