@@ -60,6 +60,8 @@ public static class PuzzleScreen
         handler.anchor_material.RenderQueue = RenderQueues.Transparent + 10;
         handler.handle_stick = BuildHandleStick(handlerGo.Transform);
         handler.handle_stick.SetActive(false);
+        handler.choice_marker = PlayMarker(handlerGo.Transform, "choice_marker", PuzzleScreenArt.ChoiceRing());
+        handler.drop_marker = PlayMarker(handlerGo.Transform, "drop_marker", PuzzleScreenArt.DropMarker());
 
         var decor = new GameObject("Decor", parent);
         handler.stand_plate = BuildStand(decor.Transform);
@@ -241,6 +243,16 @@ public static class PuzzleScreen
         shine.main_tex = PuzzleScreenArt.Stand();
         Eject(go, "stand", EjectDirection.Outside, 1f);
         return shine;
+    }
+
+    /// <summary>A unit quad for keyboard play's markers, over the dragged glass and hidden until used.</summary>
+    private static GameObject PlayMarker(Transform parent, string name, Texture2D art)
+    {
+        var material = new Material(ShaderLibrary.UnlitTransparent) { Name = name, MainTexture = art };
+        material.RenderQueue = RenderQueues.Transparent + 20;
+        var go = Quad(parent, name, DRAG_LAYER, Vector3.Zero, 1f, 1f, material);
+        go.SetActive(false);
+        return go;
     }
 
     private static GameObject Quad(Transform parent, string name, string layer, Vector3 position, float w, float h, Material? material)
