@@ -379,7 +379,8 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
         if (_something_in_drag) return;
 
         var hang = BesidePointer() || eventData is null ? Hang.Beside : Hang.Under;
-        Lift(hang, eventData?.PressPosition, eventData?.Position, Hold.Drag);
+        // The gesture's first step brings the movement since the press, so the lift is laid off from the press.
+        Lift(hang, eventData?.PressPosition, eventData?.PressPosition, Hold.Drag);
     }
 
     /// <summary>
