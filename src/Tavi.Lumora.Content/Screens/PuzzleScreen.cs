@@ -435,6 +435,9 @@ public static class PuzzleScreen
             Title.Palette.Ivory, FontFamily.Sans, TextAnchor.MiddleCenter);
         handler.progress_indicator_pcnt = Label(progress.Transform, "progress_indicator_pcnt", "0/0", new Vector2(0, -14), new Vector2(320, 52), 44f,
             PuzzleScreenArt.Gold, FontFamily.Serif, TextAnchor.MiddleCenter);
+        // The attempt's running time, under the plate; a setting hides it.
+        handler.attempt_timer = Label(progress.Transform, "attempt_timer", "00:00", new Vector2(0, -74), new Vector2(320, 34), 24f,
+            PuzzleScreenArt.PaleGold, FontFamily.Sans, TextAnchor.MiddleCenter);
 
         var name = Label(title.Transform, "puzzle_name", "", new Vector2(0, -124), new Vector2(600, 40), 30f,
             PuzzleScreenArt.PaleGold, FontFamily.Serif, TextAnchor.MiddleCenter);

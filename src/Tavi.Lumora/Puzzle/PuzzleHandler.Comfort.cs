@@ -1,4 +1,6 @@
 using Tavi.Engine;
+using Tavi.Engine.UI;
+using Tavi.Lumora.UX;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.VFX;
@@ -14,7 +16,11 @@ public partial class PuzzleHandler
     /// <summary>Drawn where a fragment carried by the keys would land: its ring is the sticking distance.</summary>
     public GameObject? drop_marker;
 
+    /// <summary>The attempt's running time during play.</summary>
+    public Text? attempt_timer;
+
     private readonly List<RotationVFX> _anchor_spins = new();
+    private int _timer_shown_seconds = -1;
     private bool _restoring;
 
     /// <summary>Keyboard and gamepad play on this screen.</summary>
@@ -72,6 +78,23 @@ public partial class PuzzleHandler
         if (_restoring || _sticked >= _fragments.Count) return;
         if (Env.me?.options?.GetSaveEveryStick() == false || Env.me?.meta is not { } meta) return;
         SaveFile.SaveAttemptInBackground(meta);
+    }
+
+    /// <summary>
+    /// Shows the attempt's time in whole seconds while play runs and the setting allows it; the
+    /// text changes only when the second does, so a frame of play makes no garbage.
+    /// </summary>
+    private void UpdateTimerLabel()
+    {
+        if (!Alive(attempt_timer)) return;
+        var show = _puzzle_active && _spawned is not null && Env.me?.options?.GetShowTimer() != false;
+        var go = attempt_timer!.GameObject;
+        if (go.ActiveSelf != show) go.SetActive(show);
+        if (!show) return;
+        var seconds = WholeSeconds(spawned_card?.invested_current ?? 0f);
+        if (seconds == _timer_shown_seconds) return;
+        _timer_shown_seconds = seconds;
+        attempt_timer.Content = Localization.me.FormatSpan(seconds);
     }
 
     /// <summary>The attempt's clock stands still while the window is left or minimised.</summary>

@@ -14,6 +14,7 @@ public partial class PuzzleHandler
     /// <summary>The attempt's clock runs from its first stuck fragment, while play is on and no panel covers it.</summary>
     protected override void Update()
     {
+        UpdateTimerLabel();
         if (!_puzzle_active) return;
         var ux = Env.me?.ux;
         if (ux is not null && (Shown(ux.options_screen_mobile) || Shown(ux.escape_panel))) return;

@@ -306,4 +306,22 @@ public class ComfortTests
         w.Step(60);
         Assert.Equal(before + (runs ? 2f : 1f), card.invested_current, 1);
     }
+
+    [Fact]
+    public void The_running_time_shows_in_whole_seconds_unless_the_setting_hides_it()
+    {
+        using var w = World();
+        w.Spawn(ID);
+        w.DragHome(w.Waiting()[0]);
+        var card = w.Meta.FindPuzzleByName(ID);
+        card.invested_current = 61.5f;
+        w.Step(2);
+        var timer = w.Puzzle.attempt_timer!;
+        Assert.True(timer.GameObject.ActiveSelf);
+        Assert.Equal("01:01", timer.Content);
+
+        w.Env.options!.SetShowTimer(false);
+        w.Step();
+        Assert.False(timer.GameObject.ActiveSelf);
+    }
 }
