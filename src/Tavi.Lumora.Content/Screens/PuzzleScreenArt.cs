@@ -156,14 +156,15 @@ public static class PuzzleScreenArt
             var dx = x - h;
             var dy = y - h;
             var r = MathF.Sqrt(dx * dx + dy * dy) / h;
-            var ring = Coverage(h * 0.03f - MathF.Abs(r - 0.94f) * h);
-            var ringEdge = Coverage(h * 0.055f - MathF.Abs(r - 0.94f) * h);
-            var arm = r < 0.32f ? MathF.Max(Coverage(h * 0.025f - MathF.Abs(dx)), Coverage(h * 0.025f - MathF.Abs(dy))) : 0f;
-            var armEdge = r < 0.36f ? MathF.Max(Coverage(h * 0.05f - MathF.Abs(dx)), Coverage(h * 0.05f - MathF.Abs(dy))) : 0f;
-            var fill = Coverage((0.94f - r) * h) * 0.12f;
+            // Drawn small (the sticking distance across), so the strokes are broad in the image.
+            var ring = Coverage(h * 0.06f - MathF.Abs(r - 0.88f) * h);
+            var ringEdge = Coverage(h * 0.11f - MathF.Abs(r - 0.88f) * h);
+            var arm = r < 0.42f ? MathF.Max(Coverage(h * 0.05f - MathF.Abs(dx)), Coverage(h * 0.05f - MathF.Abs(dy))) : 0f;
+            var armEdge = r < 0.48f ? MathF.Max(Coverage(h * 0.09f - MathF.Abs(dx)), Coverage(h * 0.09f - MathF.Abs(dy))) : 0f;
+            var fill = Coverage((0.88f - r) * h) * 0.18f;
             var light = new Color(1f, 0.97f, 0.85f, 1f);
             var c = new Color(1f, 0.9f, 0.6f, fill);
-            c = Color.Lerp(c, new Color(0.08f, 0.05f, 0.03f, 0.85f), MathF.Max(ringEdge, armEdge));
+            c = Color.Lerp(c, new Color(0.06f, 0.04f, 0.02f, 0.9f), MathF.Max(ringEdge, armEdge));
             return Color.Lerp(c, light, MathF.Max(ring, arm));
         });
     }

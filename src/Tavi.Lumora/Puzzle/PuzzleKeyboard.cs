@@ -152,7 +152,8 @@ public class PuzzleKeyboard : Component
         if (Confirm(input))
         {
             carried.DropHere();
-            _chosen = null;
+            // A miss keeps the choice, so the next confirm tries the same piece again.
+            _chosen = carried.IsSticked() ? null : carried;
             return;
         }
         if (input.GetGamepadButtonDown(GamepadButton.East))

@@ -324,4 +324,36 @@ public class ComfortTests
         w.Step();
         Assert.False(timer.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Reduced_motion_stills_the_needles_and_makes_flights_short_and_straight()
+    {
+        using var w = new PuzzleWorld();
+        w.AddTemplate(ID + "_puzzle", () => TestTemplates.Grid(ID + "_puzzle", 3, 2, anchored: 2));
+        w.Spawn(ID);
+        // The fragments' drift and the clock's anchor markers.
+        var spins = w.Puzzle.AllFragments().Select(f => f.GetComponent<Tavi.Lumora.VFX.RotationVFX>()!)
+            .Concat(w.Puzzle.AllFragments().Where(f => f.HasAnchor()).Select(f => w.Puzzle.FindAnchor(f)!.GetComponent<Tavi.Lumora.VFX.RotationVFX>()!))
+            .ToList();
+        Assert.Equal(8, spins.Count);
+        Assert.All(spins, s => Assert.True(s.Enabled));
+
+        w.Env.options!.SetReducedMotion(true);
+        Assert.All(spins, s => Assert.False(s.Enabled));
+        var f = w.Waiting()[0];
+        var turned = f.Transform.Rotation;
+        w.Step(60);
+        Assert.Equal(turned, f.Transform.Rotation);
+
+        // The lift ends within its short time and never spins past its upright turn on the way.
+        w.Lift(f);
+        Assert.True(w.Host.StepUntil(() => !f.IsBooming(), (int)(FragmentHandler.FRAGMENT_DRAG_BUM_TIME * 0.5f * 60f)), "the lift is short");
+        w.Release();
+        w.StepSeconds(0.4f);
+        Assert.False(f.IsBooming());
+        Assert.Equal(turned, f.Transform.Rotation);
+
+        w.Env.options.SetReducedMotion(false);
+        Assert.All(spins.Where(s => s.GameObject.GetComponent<FragmentHandler>() is not { } frg || !frg.IsSticked()), s => Assert.True(s.Enabled));
+    }
 }
