@@ -149,6 +149,8 @@ public sealed class RaylibHost : Host
             input.SetKey((Key)k, down);
         }
 
+        RaylibGamepad.Poll(input);
+
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
 

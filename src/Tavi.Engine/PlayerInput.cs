@@ -17,4 +17,9 @@ public static class PlayerInput
     public static Vector2 PointerPosition => State.PointerPosition;
     public static float WheelDelta => State.WheelDelta;
     public static int TouchCount => State.TouchCount;
+    public static bool GamepadConnected => State.GamepadConnected;
+    public static bool GetGamepadButton(GamepadButton button) => State.GetGamepadButton(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.GetGamepadButtonDown(button);
+    public static bool GetGamepadButtonUp(GamepadButton button) => State.GetGamepadButtonUp(button);
+    public static Vector2 LeftStick => State.LeftStick;
 }

@@ -62,6 +62,7 @@ internal static class Program
             return args.Contains("--headless") ? LobbyHeadless(IntArg(args, "--frames", 600)) : WindowBench.RunLobby(settings);
         if (args.Contains("--glass") || args.Contains("--play"))
             return WindowBench.RunPuzzle(args.Contains("--glass") ? "glass" : "play", puzzle ?? "SIBERAN", settings);
+        if (args.Contains("--saves")) return SaveBench.Run(puzzle ?? "SIBERAN", IntArg(args, "--rounds", 40));
         if (StringArg(args, "--shots") is { } dir) return Shots(dir, puzzle ?? "ZORLAN");
         if (args.Length >= 4 && args[0] == "--shot")
             return Shot(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3], puzzle ?? "ZORLAN");

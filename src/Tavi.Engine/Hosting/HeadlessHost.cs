@@ -1,3 +1,5 @@
+using Tavi.Engine.Input;
+
 namespace Tavi.Engine.Hosting;
 
 /// <summary>
@@ -48,6 +50,25 @@ public sealed class HeadlessHost : Host
             Runtime.RunFrame(deltaSeconds);
         }
         return condition();
+    }
+
+    /// <summary>Presses <paramref name="key"/> for one frame and releases it in the next, as a quick tap on a keyboard.</summary>
+    public void TapKey(Key key)
+    {
+        Runtime.Input.SetKey(key, true);
+        Step();
+        Runtime.Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Presses a button of the gamepad for one frame and releases it in the next (the pad shows as connected).</summary>
+    public void TapButton(GamepadButton button)
+    {
+        Runtime.Input.SetGamepadConnected(true);
+        Runtime.Input.SetGamepadButton(button, true);
+        Step();
+        Runtime.Input.SetGamepadButton(button, false);
+        Step();
     }
 
     public override void Run(int maxFrames = 0)

@@ -16,6 +16,10 @@ public sealed class InputState
     private readonly bool[] _buttonHeld = new bool[3];
     private readonly bool[] _buttonDown = new bool[3];
     private readonly bool[] _buttonUp = new bool[3];
+    private const int PadButtonCount = (int)GamepadButton.Start + 1;
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padUp = new bool[PadButtonCount];
 
     /// <summary>Where the pointer is now.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -37,6 +41,15 @@ public sealed class InputState
     public bool GetMouseButtonDown(int button) => _buttonDown[button];
     public bool GetMouseButtonUp(int button) => _buttonUp[button];
 
+    /// <summary>Whether a gamepad is connected (the first one is read).</summary>
+    public bool GamepadConnected { get; private set; }
+    /// <summary>The left stick, each axis -1..1, y up; the backend applies no dead zone.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    public bool GetGamepadButton(GamepadButton button) => _padHeld[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => _padDown[(int)button];
+    public bool GetGamepadButtonUp(GamepadButton button) => _padUp[(int)button];
+
     public bool AnyKeyDown
     {
         get
@@ -54,6 +67,28 @@ public sealed class InputState
         if (held) _down[i] = true;
         else _up[i] = true;
     }
+
+    public void SetGamepadConnected(bool connected)
+    {
+        GamepadConnected = connected;
+        if (connected) return;
+        // A pad pulled out mid-press releases what it held.
+        for (var b = 0; b < PadButtonCount; b++) SetGamepadButton((GamepadButton)b, false);
+        LeftStick = Vector2.Zero;
+    }
+
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        var i = (int)button;
+        if (_padHeld[i] == held) return;
+        _padHeld[i] = held;
+        if (held) _padDown[i] = true;
+        else _padUp[i] = true;
+    }
+
+    /// <summary>The left stick's position; each axis is clamped to -1..1.</summary>
+    public void SetLeftStick(Vector2 value) =>
+        LeftStick = new Vector2(Math.Clamp(value.X, -1f, 1f), Math.Clamp(value.Y, -1f, 1f));
 
     public void SetPointer(Vector2 position, bool present = true)
     {
@@ -90,6 +125,8 @@ public sealed class InputState
         Array.Clear(_up);
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
+        Array.Clear(_padDown);
+        Array.Clear(_padUp);
         WheelDelta = 0;
         if (TypedText.Length > 0) TypedText = "";
     }

@@ -60,6 +60,8 @@ public static class PuzzleScreen
         handler.anchor_material.RenderQueue = RenderQueues.Transparent + 10;
         handler.handle_stick = BuildHandleStick(handlerGo.Transform);
         handler.handle_stick.SetActive(false);
+        handler.choice_marker = PlayMarker(handlerGo.Transform, "choice_marker", PuzzleScreenArt.ChoiceRing());
+        handler.drop_marker = PlayMarker(handlerGo.Transform, "drop_marker", PuzzleScreenArt.DropMarker());
 
         var decor = new GameObject("Decor", parent);
         handler.stand_plate = BuildStand(decor.Transform);
@@ -243,6 +245,16 @@ public static class PuzzleScreen
         return shine;
     }
 
+    /// <summary>A unit quad for keyboard play's markers, over the dragged glass and hidden until used.</summary>
+    private static GameObject PlayMarker(Transform parent, string name, Texture2D art)
+    {
+        var material = new Material(ShaderLibrary.UnlitTransparent) { Name = name, MainTexture = art };
+        material.RenderQueue = RenderQueues.Transparent + 20;
+        var go = Quad(parent, name, DRAG_LAYER, Vector3.Zero, 1f, 1f, material);
+        go.SetActive(false);
+        return go;
+    }
+
     private static GameObject Quad(Transform parent, string name, string layer, Vector3 position, float w, float h, Material? material)
     {
         var go = new GameObject(name, parent) { Layer = Layers.NameToLayer(layer) };
@@ -423,6 +435,9 @@ public static class PuzzleScreen
             Title.Palette.Ivory, FontFamily.Sans, TextAnchor.MiddleCenter);
         handler.progress_indicator_pcnt = Label(progress.Transform, "progress_indicator_pcnt", "0/0", new Vector2(0, -14), new Vector2(320, 52), 44f,
             PuzzleScreenArt.Gold, FontFamily.Serif, TextAnchor.MiddleCenter);
+        // The attempt's running time, under the plate; a setting hides it.
+        handler.attempt_timer = Label(progress.Transform, "attempt_timer", "00:00", new Vector2(0, -74), new Vector2(320, 34), 24f,
+            PuzzleScreenArt.PaleGold, FontFamily.Sans, TextAnchor.MiddleCenter);
 
         var name = Label(title.Transform, "puzzle_name", "", new Vector2(0, -124), new Vector2(600, 40), 30f,
             PuzzleScreenArt.PaleGold, FontFamily.Serif, TextAnchor.MiddleCenter);

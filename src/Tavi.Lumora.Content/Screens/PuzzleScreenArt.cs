@@ -125,6 +125,50 @@ public static class PuzzleScreenArt
         });
     }
 
+    /// <summary>
+    /// The ring around the fragment the keys have chosen: a bright pale-gold band edged in dark
+    /// lead, so it reads on light and dark glass alike, with a soft glow outside it.
+    /// </summary>
+    public static Texture2D ChoiceRing(int size = 256)
+    {
+        var h = size / 2f;
+        return Paint(size, size, "ChoiceRing", (x, y) =>
+        {
+            var r = MathF.Sqrt((x - h) * (x - h) + (y - h) * (y - h)) / h;
+            var band = Coverage(h * 0.035f - MathF.Abs(r - 0.86f) * h);
+            var edge = Coverage(h * 0.065f - MathF.Abs(r - 0.86f) * h);
+            var glow = MathF.Exp(-MathF.Pow((r - 0.9f) / 0.07f, 2f)) * 0.55f * Coverage((1f - r) * h);
+            var light = new Color(1f, 0.93f, 0.7f, 1f);
+            var c = Color.Lerp(light with { A = glow }, new Color(0.08f, 0.05f, 0.03f, 0.9f), edge);
+            return Color.Lerp(c, light, band);
+        });
+    }
+
+    /// <summary>
+    /// The drop point of a carried fragment: a cross at the point that must meet home, inside a
+    /// ring as wide as the sticking distance.
+    /// </summary>
+    public static Texture2D DropMarker(int size = 256)
+    {
+        var h = size / 2f;
+        return Paint(size, size, "DropMarker", (x, y) =>
+        {
+            var dx = x - h;
+            var dy = y - h;
+            var r = MathF.Sqrt(dx * dx + dy * dy) / h;
+            // Drawn small (the sticking distance across), so the strokes are broad in the image.
+            var ring = Coverage(h * 0.06f - MathF.Abs(r - 0.88f) * h);
+            var ringEdge = Coverage(h * 0.11f - MathF.Abs(r - 0.88f) * h);
+            var arm = r < 0.42f ? MathF.Max(Coverage(h * 0.05f - MathF.Abs(dx)), Coverage(h * 0.05f - MathF.Abs(dy))) : 0f;
+            var armEdge = r < 0.48f ? MathF.Max(Coverage(h * 0.09f - MathF.Abs(dx)), Coverage(h * 0.09f - MathF.Abs(dy))) : 0f;
+            var fill = Coverage((0.88f - r) * h) * 0.18f;
+            var light = new Color(1f, 0.97f, 0.85f, 1f);
+            var c = new Color(1f, 0.9f, 0.6f, fill);
+            c = Color.Lerp(c, new Color(0.06f, 0.04f, 0.02f, 0.9f), MathF.Max(ringEdge, armEdge));
+            return Color.Lerp(c, light, MathF.Max(ring, arm));
+        });
+    }
+
     // ---- painting ----
 
     private static Texture2D Paint(int w, int h, string name, Func<float, float, Color> f)

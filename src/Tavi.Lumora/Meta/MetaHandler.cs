@@ -33,6 +33,25 @@ public class MetaHandler : Component
     private static readonly string[] REVISION_00_RESET = ["ZORLAN", "BRUVENT", "QUELLIM", "TASKORE"];
 
     private GameState? _state;
+    private SaveWriter? _background_saves;
+
+    /// <summary>The writer of the saves made during play; it ends with this component.</summary>
+    public SaveWriter BackgroundSaves => _background_saves ??= new SaveWriter(Runtime.Current.Data);
+
+    /// <summary>Waits for the saves queued in the background; reports one that failed.</summary>
+    public void FlushBackgroundSaves()
+    {
+        if (_background_saves is null) return;
+        _background_saves.Flush();
+        if (_background_saves.TakeFailure() is { } failure) Log.Error("Env.SaveProfileToLocalSave(): " + failure + " The attempt since the last save was not kept.");
+    }
+
+    protected override void OnDestroy()
+    {
+        FlushBackgroundSaves();
+        _background_saves?.Dispose();
+        _background_saves = null;
+    }
 
     /// <summary>The live state (the hint flags are read and set through it).</summary>
     public GameState state => _state ?? throw new InvalidOperationException("MetaHandler: there is no game state yet (start-up has not loaded or created one)");

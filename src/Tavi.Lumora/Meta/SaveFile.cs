@@ -100,6 +100,9 @@ public static class SaveFile
     {
         Log.Info("Env.SaveProfileToLocalSave()");
         var path = GetLocalSaveFileName();
+        // A save still being written in the background lands first: the two never overlap, and
+        // this newer one is the one that stays.
+        meta.FlushBackgroundSaves();
         try
         {
             var bytes = CryptString(SaveValidator.Seal(meta.SaveMetaToString()));
@@ -112,6 +115,19 @@ public static class SaveFile
             Log.Error("Env.SaveProfileToLocalSave(): " + e.Message + " The game goes on unsaved.");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Writes the whole state without keeping the file's previous content as a backup, and without
+    /// making the frame wait: for the saves after each stick, which would otherwise push every
+    /// backup of an earlier session out within three sticks.
+    /// </summary>
+    public static void SaveAttemptInBackground(MetaHandler meta)
+    {
+        var writer = meta.BackgroundSaves;
+        if (writer.TakeFailure() is { } failure) Log.Error("Env.SaveProfileToLocalSave(): " + failure + " The game goes on unsaved.");
+        var bytes = CryptString(SaveValidator.Seal(meta.SaveMetaToString()));
+        writer.Queue(GetLocalSaveFileName(), bytes);
     }
 
     /// <summary>ASCII bytes of the text (a character outside ASCII becomes "?"), each complemented.</summary>

@@ -16,7 +16,7 @@ namespace Tavi.Lumora.Puzzle;
 /// it back. Its flights are run by its <see cref="BumerangVFX"/>; counting and completion are the
 /// puzzle's. After spawning, child 0 is its outline and child 1 its drag handle (with the touch shell).
 /// </summary>
-public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerClickHandler
 {
     public const float COMPLETE_THRESHOLD_WORLD = 0.25f;
     public const float TOUCH_HANDLE_DISTANCE = 2.6f;
@@ -135,6 +135,7 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
         _bumer = GameObject.AddComponent<BumerangVFX>();
         _bumer.scale_max = _transform.LocalScale / adj;
         _bumer.scale_min = _transform.LocalScale;
+        ApplyMotion();
 
         SetOnNeedleMaterials();
 
@@ -348,7 +349,12 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
 
     // ---- pointer ----
 
-    public void OnBeginDrag(PointerEventData eventData) => BeginDrag(eventData);
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        // Pressing a fragment that is already carried starts no second gesture on it.
+        if (_dragging) return;
+        BeginDrag(eventData);
+    }
 
     /// <summary>The start of a gesture on the fragment; null event data is a gesture without pointer movement.</summary>
     public void BeginDrag(PointerEventData? eventData)
@@ -372,13 +378,30 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
 
         if (_something_in_drag) return;
 
+        var hang = BesidePointer() || eventData is null ? Hang.Beside : Hang.Under;
+        // The gesture's first step brings the movement since the press, so the lift is laid off from the press.
+        Lift(hang, eventData?.PressPosition, eventData?.PressPosition, Hold.Drag);
+    }
+
+    /// <summary>
+    /// Lifts the fragment off its needle. Beside: the touch offset (2.6 aside towards the clock and
+    /// a little up), with the drag handle held where the pointer took it. Under: the point that was
+    /// picked stays under the pointer as the fragment grows to its clock size and turns upright.
+    /// </summary>
+    private void Lift(Hang hang, Vector2? pickScreen, Vector2? pointerScreen, Hold hold)
+    {
         DisableDrifting();
         _booming = true;
+        _hold = hold;
         Env.me?.sounds?.PlaySound("glass_drag");
 
         var p = Transform.Position;
         var side = p.X < 0 ? -1f : 1f;
-        var lift = p + new Vector3(-TOUCH_HANDLE_DISTANCE * side, LIFT_HEIGHT, 0f);
+        var beside = hang == Hang.Beside;
+        var lift = beside || pickScreen is null || pointerScreen is null
+            ? p + new Vector3(-TOUCH_HANDLE_DISTANCE * side, LIFT_HEIGHT, 0f)
+            : UnderPointerLift(p, PointerWorld(pickScreen.Value), PointerWorld(pointerScreen.Value));
+        _show_handle_stick = beside && hold != Hold.Keys;
 
         _something_in_drag = true;
         if (_puzzleHandler.handle_stick is { } stick)
@@ -387,10 +410,12 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
             stick.Transform.LocalScale = p.X < 0 ? Vector3.One : new Vector3(-1f, 1f, 1f);
         }
 
-        _bumer?.Run(_origin_rotation, FRAGMENT_DRAG_BUM_TIME, true, lift, OnLiftMid, OnLiftEnd, ZoomDirection.In, false, true);
+        var motion = Motion();
+        _bumer?.Run(_origin_rotation, FRAGMENT_DRAG_BUM_TIME * motion.time, true, lift, OnLiftMid, OnLiftEnd, ZoomDirection.In, false,
+            _show_handle_stick);
 
         _puzzleHandler.ticks?.SetTargetAlpha(ClockVFX.MIN_ALPHA);
-        needle?.InterruptScrolling();
+        _needleHandler?.InterruptScrolling();
 
         _before_drag_rwpos = p;
         _before_drag_rotation = Transform.LocalRotation;
@@ -399,10 +424,15 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
         SetLayer(PuzzleHandler.FragmentsLayer.FragmentsOnDrag);
         _dragging = true;
         if (opt_hide_cursor_when_dragging) Env.me?.HideCursor();
-        Env.me?.options?.SetDraggingCursor();
+        if (hold != Hold.Keys) Env.me?.options?.SetDraggingCursor();
     }
 
-    public void OnDrag(PointerEventData eventData) => DragBy(eventData.Delta, eventData);
+    public void OnDrag(PointerEventData eventData)
+    {
+        // A fragment carried after a click follows the pointer itself; the gesture's steps would move it twice.
+        if (_hold is Hold.Click or Hold.Keys) return;
+        DragBy(eventData.Delta, eventData);
+    }
 
     /// <summary>One step of the gesture: the pointer moved by <paramref name="screenDelta"/> pixels.</summary>
     public void DragBy(Vector2 screenDelta, PointerEventData? eventData = null)
@@ -415,14 +445,25 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
         }
         if (!_dragging) return;
 
-        var d = ScreenDeltaToWorld(_puzzleHandler.puzzleCamera, screenDelta);
-        if (_booming) _bumer?.AdjustDragDelta(d);
-        Transform.Position += d;
-        if (_puzzleHandler.handle_stick is { } stick && _tfm_handle is not null) stick.Transform.Position = _tfm_handle.Position;
+        MoveLifted(ScreenDeltaToWorld(_puzzleHandler.puzzleCamera, screenDelta));
         _ = eventData;
     }
 
-    public void OnEndDrag(PointerEventData eventData) => EndDrag(eventData);
+    /// <summary>Moves the lifted fragment by a world offset (the lift in flight moves along with it).</summary>
+    public void MoveLifted(Vector3 d)
+    {
+        if (!_dragging || _sticked) return;
+        if (_booming) _bumer?.AdjustDragDelta(d);
+        Transform.Position += d;
+        if (_puzzleHandler.handle_stick is { } stick && _tfm_handle is not null) stick.Transform.Position = _tfm_handle.Position;
+    }
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        // A carried fragment is dropped by the release that ends its carrying click, seen every frame.
+        if (_hold is Hold.Click or Hold.Keys && !_scrolling) return;
+        EndDrag(eventData);
+    }
 
     /// <summary>The end of a gesture; null event data when focus was lost mid-drag.</summary>
     public void EndDrag(PointerEventData? eventData)
@@ -440,22 +481,32 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
         // A gesture that never lifted the fragment (refused at its start) drops nothing.
         if (!_dragging) return;
 
+        Release(putBack: false);
+    }
+
+    /// <summary>Ends the hold: the fragment sticks when it lies close enough to home, else (or when put back) flies to its needle.</summary>
+    private void Release(bool putBack)
+    {
         if (opt_hide_cursor_when_dragging) Env.me?.ShowCursor();
         Env.me?.options?.SetNormalCursor();
         _puzzleHandler.HideHandleStick();
         _something_in_drag = false;
+        _hold = Hold.None;
+        _carry_press_seen = false;
 
         var pos = Transform.Position;
         var dx = pos.X - _completedWorldPosition.X;
         var dy = pos.Y - _completedWorldPosition.Y;
-        var miss = Env.me is not { force_complete: true } && MathF.Sqrt(dx * dx + dy * dy) > COMPLETE_THRESHOLD_WORLD;
+        var miss = putBack || (Env.me is not { force_complete: true } && MathF.Sqrt(dx * dx + dy * dy) > COMPLETE_THRESHOLD_WORLD);
+        var motion = Motion();
 
         if (miss)
         {
             _booming = true;
             _puzzleHandler.ticks?.SetTargetAlpha(1f);
-            Env.me?.sounds?.PlaySound("glass_error");
-            _bumer?.Run(_before_drag_rotation, FRAGMENT_DRAG_RETURN_TIME, true, _before_drag_rwpos, OnReturnMid, OnReturnEnd,
+            // Putting a piece back is the player's choice, not a mistake: no error sound.
+            Env.me?.sounds?.PlaySound(putBack ? "glass_drag" : "glass_error");
+            _bumer?.Run(_before_drag_rotation, FRAGMENT_DRAG_RETURN_TIME * motion.time, true, _before_drag_rwpos, OnReturnMid, OnReturnEnd,
                 ZoomDirection.Out, false, false);
         }
         else
@@ -465,7 +516,7 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
             _puzzleHandler.ticks?.SetTargetAlpha(1f);
             Env.me?.sounds?.PlaySound("glass_stick");
             Env.me?.tutorial?.Handle_FragmentStick(_anchor is not null);
-            _bumer?.Run(_origin_rotation, FRAGMENT_DRAG_STICK_TIME, true, _completedWorldPosition, OnStickMid, OnStickEnd,
+            _bumer?.Run(_origin_rotation, FRAGMENT_DRAG_STICK_TIME * motion.time, true, _completedWorldPosition, OnStickMid, OnStickEnd,
                 ZoomDirection.None, true, false);
         }
         _dragging = false;
@@ -480,7 +531,11 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && _dragging && !_sticked) EndDrag(null);
+        if (hasFocus || !_dragging || _sticked) return;
+        // A dragged piece lands where the pointer left it; a carried one goes home to its needle,
+        // since nothing the player did chose that spot.
+        if (_hold is Hold.Click or Hold.Keys) PutBack();
+        else EndDrag(null);
     }
 
     protected override void OnDestroy()
@@ -500,13 +555,13 @@ public class FragmentHandler : Component, IBeginDragHandler, IDragHandler, IEndD
     private void OnLiftEnded()
     {
         _booming = false;
-        _puzzleHandler.ShowHandleStick();
+        if (_show_handle_stick) _puzzleHandler.ShowHandleStick();
     }
 
     private void OnReturnEnded()
     {
         SetLayer(_needleHandler?.fragmentsLayer ?? PuzzleHandler.FragmentsLayer.FragmentsOnNeedle);
-        EnableDrifting();
+        if (!Motion().calm) EnableDrifting();
         _booming = false;
         if (Alive(_touch_shell)) _touch_shell!.Radius = _touch_shell_rad;
     }

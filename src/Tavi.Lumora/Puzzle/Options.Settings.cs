@@ -7,7 +7,7 @@ public partial class Options
     /// declaration order and named exactly as the fields, so the order below is the stored format;
     /// members missing from a stored text keep these construction values.
     /// </summary>
-    public class Settings
+    public partial class Settings
     {
         public bool opt_Spots = true;
         public bool opt_StartersHint = true;

@@ -14,9 +14,11 @@ public partial class PuzzleHandler
     /// <summary>The attempt's clock runs from its first stuck fragment, while play is on and no panel covers it.</summary>
     protected override void Update()
     {
+        UpdateTimerLabel();
         if (!_puzzle_active) return;
         var ux = Env.me?.ux;
         if (ux is not null && (Shown(ux.options_screen_mobile) || Shown(ux.escape_panel))) return;
+        if (!WindowAttended()) return;
         if (spawned_card is { last_sticked.Count: > 0 } card) AddAttemptTime(card, Time.DeltaTime);
     }
 
@@ -44,14 +46,23 @@ public partial class PuzzleHandler
             card.last_total = _fragments.Count;
         }
         _sticked++;
+        SaveAfterStick();
 
-        progress_plate?.Highlight(null);
-        stand_plate?.Highlight(null);
+        // With calm motion only the clock's own glass answers a stick: the plates and needles keep still.
+        var calm = ReducedMotion();
+        if (!calm)
+        {
+            progress_plate?.Highlight(null);
+            stand_plate?.Highlight(null);
+        }
 
         new ActionSequence(new ActionDelay(0.25f), new ActionCall(UpdateProgressIndicator)).Start();
 
-        GetVFX("frg_on_needle")?.Highlight(null);
-        GetVFX("lead_on_needle")?.Highlight(null);
+        if (!calm)
+        {
+            GetVFX("frg_on_needle")?.Highlight(null);
+            GetVFX("lead_on_needle")?.Highlight(null);
+        }
         GetVFX("lead_on_clock")?.Highlight(null);
 
         if (_setup is not null)

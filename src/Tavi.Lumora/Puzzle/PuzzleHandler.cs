@@ -128,6 +128,7 @@ public partial class PuzzleHandler : Component
 
         // 6. Fragments, each carrying its outline (child 0) and its drag handle (child 1).
         _fragments.Clear();
+        _anchor_spins.Clear();
         for (var i = 0; i < fragmentsGroup.ChildCount; i++)
         {
             var piece = fragmentsGroup.GetChild(i);
@@ -303,7 +304,15 @@ public partial class PuzzleHandler : Component
         var unknown = card.last_sticked.Where(n => !byName.ContainsKey(n)).ToList();
         if (unknown.Count > 0) ReportUnknown(card, unknown, byName);
         // The last restored stick may complete the puzzle, which empties the list.
-        foreach (var name in card.last_sticked.ToArray()) byName[name].StickToClock(true);
+        _restoring = true;
+        try
+        {
+            foreach (var name in card.last_sticked.ToArray()) byName[name].StickToClock(true);
+        }
+        finally
+        {
+            _restoring = false;
+        }
     }
 
     private static void ReportUnknown(PuzzleCard card, List<string> unknown, Dictionary<string, FragmentHandler> byName)
@@ -341,6 +350,7 @@ public partial class PuzzleHandler : Component
         var spin = x.GameObject.AddComponent<RotationVFX>();
         spin.velocity = ANCHOR_ROTATION_VELOCITY;
         spin.global_throttle_resist_ratio = 0f;
+        TrackAnchorSpin(spin);
         var mr = x.GameObject.GetComponent<MeshRenderer>();
         if (mr is not null) mr.Material = anchor_material;
 
@@ -371,6 +381,7 @@ public partial class PuzzleHandler : Component
     {
         Log.Info("PuzzleHandler.DespawnPuzzle()");
         _fragments.Clear();
+        _anchor_spins.Clear();
         foreach (var n in needles) n.DespawnFragments();
         if (_spawned is not null) DestroyImmediate(_spawned.GameObject);
         // Nothing of the destroyed copy stays referenced, so its meshes and materials can go

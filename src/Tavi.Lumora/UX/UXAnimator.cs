@@ -190,6 +190,8 @@ public partial class UXAnimator : Component
         }
         else if (IsShown(puzzle_screen) && fading_count == 0)
         {
+            // A fragment carried after a click or by the keys goes back to its needle; the screen stays.
+            if (Env.me?.puzzle?.HandleEscape() == true) return;
             HandlePuzzleEscape();
             fade_from_clock_to_lobby();
         }

@@ -45,6 +45,8 @@ public partial class BumerangVFX : Component
     public Vector3 scale_max = Vector3.One;
     /// <summary>Local scale at the needle size.</summary>
     public Vector3 scale_min = Vector3.One;
+    /// <summary>Degrees per second of the spin that opens a flight; 0 flies straight into the target rotation.</summary>
+    public float spin_velocity = BUM_VELOCITY;
 
     public State CurrentState => _state;
     public bool IsFlying => _state != State.Idle;
@@ -65,7 +67,7 @@ public partial class BumerangVFX : Component
         _inbetween = inbetween;
         _finish = finish;
         _dest = dest;
-        _velocity = BUM_VELOCITY;
+        _velocity = spin_velocity;
         _fly = animate_pos;
         _started = Time.GameTime;
         _hold_dragging_pos = hold_dragging_pos;

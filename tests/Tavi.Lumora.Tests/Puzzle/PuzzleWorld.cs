@@ -25,10 +25,11 @@ public sealed class PuzzleWorld : IDisposable
 {
     public const string SCENE = "PuzzleWorld";
 
-    public PuzzleWorld(int width = 1920, int height = 1080)
+    /// <param name="dataDirectory">A data folder to start from (kept afterwards); a fresh one that goes with the world when null.</param>
+    public PuzzleWorld(int width = 1920, int height = 1080, string? dataDirectory = null)
     {
         App.ApplySettingsByAspect(App.ResolveAspectRange((float)width / height));
-        Host = new HeadlessHost(width, height);
+        Host = new HeadlessHost(width, height, dataDirectory);
         var resources = Host.Runtime.Resources;
         GameShaders.RegisterAll();
         LocalizationContent.Register(resources);
