@@ -132,6 +132,14 @@ public partial class LobbyHandler
         else _ticks_visible.Remove(card);
     }
 
+    /// <summary>The card's overlay on, any other left on by an earlier focus off (only the focused one follows the clock).</summary>
+    private void ShowOnlyTicksOf(PuzzleCard card)
+    {
+        foreach (var other in _ticks_visible.ToArray())
+            if (other != card) SetTicksVisible(other, false);
+        SetTicksVisible(card, true);
+    }
+
     private void UpdateFocusedTicks()
     {
         if ((transition_target ?? current_puzzle) is { } card && _ticks_spawned.Contains(card)) TicksAdapter?.UpdateSim(card);

@@ -137,7 +137,7 @@ public partial class LobbyHandler : Component
         UpdateCountryInstantly(card);
         UpdateGradientInstantly(card);
         UpdateDiffsInstantly(card);
-        SetTicksVisible(card, true);
+        ShowOnlyTicksOf(card);
         if (!_animate_completion_while_intro)
         {
             if (Alive(ribbon))

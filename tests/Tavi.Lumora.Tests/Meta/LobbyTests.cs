@@ -139,4 +139,36 @@ public sealed class LobbyTests : IDisposable
         Assert.True(ux.fading_count > 0, "the closing screen's fade did not start when the map was done");
         Assert.True(host.StepUntil(() => ux.finito_screen!.ActiveSelf, 1200), "the closing screen never came");
     }
+
+    [Fact]
+    public void A_new_language_reaches_the_computed_lines_and_keeps_the_secret_title()
+    {
+        EnterLobby();
+        Localization.me.ChangeLocale("fr");
+        Assert.Equal("?", Lobby.clock_name!.Content);
+        Assert.StartsWith("Temps - ", Lobby.completed_record!.Content);
+        Assert.Equal("Terminées", Lobby.progress_indicator!.Content);
+        Assert.Equal(Localization.me.Localize("STR_Britain"), Lobby.country_label!.Content);
+    }
+
+    [Fact]
+    public void Choosing_the_focused_country_again_changes_nothing_and_another_moves_the_overlay()
+    {
+        EnterLobby();
+        var first = Lobby.GetFocusedPuzzle();
+        var country = Meta.FindPuzzleByCard(first)!.country_tag;
+        Lobby.AnimateCountryRoll(country);
+        Assert.Same(first, Lobby.GetFocusedPuzzle());
+        Assert.False(Lobby.tween_country_block!.IsActive);
+        Assert.True(Lobby.TicksShown(first));
+
+        var other = Meta.GetPuzzles().First(c => c != first);
+        Lobby.AnimateCountryRoll(Meta.FindPuzzleByCard(other)!.country_tag);
+        Assert.Same(other, Lobby.GetFocusedPuzzle());
+        Assert.True(Lobby.TicksShown(other));
+        Assert.False(Lobby.TicksShown(first));
+        Assert.True(_f.Host.StepUntil(() => !Lobby.tween_country_block.IsActive && !Lobby.tween_counter_block!.IsActive, 120));
+        Assert.Equal(Localization.me.Localize("STR_" + Meta.FindPuzzleByCard(other)!.country_tag), Lobby.country_label!.Content);
+        Assert.Equal(new System.Numerics.Vector3(1f, 1f, 1f), Lobby.tween_country_block.Transform.LocalScale);
+    }
 }
