@@ -34,13 +34,15 @@ public static class LobbyEffects
 
     /// <summary>
     /// An info block (country, difficulty, counter, extension plate): "Down" folds it flat
-    /// vertically, "Up" unfolds it, "Unveil" pops it up from nothing.
+    /// vertically, quick and accelerating, like a card turned on its edge; "Up" unfolds it with a
+    /// small overshoot; "Unveil" pops it up from nothing, a little past full size. The later blocks
+    /// of the column fold a touch slower, so a roll ripples down the column.
     /// </summary>
-    public static List<ScaleTween.Profile> BlockScale() =>
+    public static List<ScaleTween.Profile> BlockScale(int order = 0) =>
     [
-        new() { name = DOWN, kind = ScaleTween.Kind.Vertical, scale = 0f, time = 0.16f, curve = EffectCurves.EaseIn() },
-        new() { name = UP, kind = ScaleTween.Kind.Vertical, scale = 1f, time = 0.24f, curve = EffectCurves.Pop(0.08f) },
-        new() { name = UNVEIL, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.5f, curve = EffectCurves.Pop(0.15f) },
+        new() { name = DOWN, kind = ScaleTween.Kind.Vertical, scale = 0f, time = 0.13f + 0.035f * order, curve = EffectCurves.EaseIn() },
+        new() { name = UP, kind = ScaleTween.Kind.Vertical, scale = 1f, time = 0.3f, curve = EffectCurves.Pop(0.12f) },
+        new() { name = UNVEIL, kind = ScaleTween.Kind.Main, scale = 1f, time = 0.55f, curve = EffectCurves.Pop(0.2f) },
     ];
 
     /// <summary>A ribbon card: at rest, picked out, put back, and its first appearance.</summary>
@@ -93,6 +95,10 @@ public static class LobbyEffects
     /// <summary>The shine of the lobby clock's face: an idle sweep across the glass, a brighter one when the clock changes.</summary>
     public static ShineVFX ClockShine(GameObject clockImage) =>
         ShineProfiles.Attach(clockImage, CLOCK_SHINE, CLOCK_HIGHLIGHT);
+
+    /// <summary>The lead and frame over the lobby clock's face: the clock's idle sweep, nothing more.</summary>
+    public static ShineVFX OverlayShine(GameObject overlay) =>
+        ShineProfiles.Attach(overlay, CLOCK_SHINE);
 
     /// <summary>A plate (the title plate of the progress indicator and the like).</summary>
     public static ShineVFX PlateShine(GameObject plate) =>

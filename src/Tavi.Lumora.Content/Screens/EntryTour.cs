@@ -108,7 +108,8 @@ public static class EntryTour
                 Evts.me!.Emmit(Evt.btn_enter_lobby, null);
                 pressed = true;
             }
-            return pressed && ux.lobby_screen is { ActiveSelf: true } && ux.fading_count == 0;
+            // The lock is free for a frame or two between the black and the lift: wait for the fader to go.
+            return pressed && ux.lobby_screen is { ActiveSelf: true } && ux.fading_count == 0 && ux.black_fader is not { ActiveSelf: true };
         });
     }
 

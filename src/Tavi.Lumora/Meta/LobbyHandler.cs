@@ -1,25 +1,75 @@
 using Tavi.Engine;
+using Tavi.Engine.Rendering;
+using Tavi.Engine.UI;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Puzzle;
+using Tavi.Lumora.UX;
+using Tavi.Lumora.VFX;
 
 namespace Tavi.Lumora.Meta;
 
 /// <summary>
-/// The lobby screen: the focused puzzle and the globe beside it. It comes up focused on a card
-/// (the intro), moves its focus when a country is chosen on the map, and plays a first
-/// completion on the map once the player is back from the puzzle. The ribbon of cards and the
-/// flipping info blocks join it later; the lobby's view shows the focused card meanwhile.
+/// The lobby screen: the focused puzzle (its country and flag, clock, title, difficulty,
+/// completions and best time), the overall progress, and the globe and ribbon beside it. It comes
+/// up focused on a card (the intro), rolls to another country when a marker or a card is chosen,
+/// and plays a first completion once the player is back from the puzzle. The display is split
+/// by concern: the blocks' updates (Display), the clock and its tick overlay (Clock), and the
+/// completion (Completion).
 /// </summary>
-public class LobbyHandler : Component
+public partial class LobbyHandler : Component
 {
+    /// <summary>Clock block scale in the 3:2 profile.</summary>
+    public const float CLOCK_43_SCALE = 0.95f;
+    /// <summary>Clock block scale in the 4:3 and 5:4 profiles.</summary>
+    public const float CLOCK_32_SCALE = 0.98f;
+    /// <summary>Clock block scale in the 16:10 profiles.</summary>
+    public const float CLOCK_1610_SCALE = 0.97f;
     public const float PENDING_COMPLETION_DELAY = 1f;
-    public const float GLOBE_COMPLETION_DELAY = 0.35f;
 
+    public const string TWEEN_DOWN = "Down";
+    public const string TWEEN_UP = "Up";
+    public const string TWEEN_UNVEIL = "Unveil";
+
+    // ----- set by the scene -----
     public GlobeHandler? globe;
     public RibbonHandler? ribbon;
+    public Text? country_label;
+    public RawImage? country_flag;
+    /// <summary>Clock face layers: images, or quads of world glass where the lobby draws its clock in the world.</summary>
+    public GameObject? clock_image;
+    public GameObject? clock_glass;
+    public GameObject? clock_overlay;
+    public Text? clock_name;
+    public List<RawImage> diffs_array = new();
+    public List<Texture2D> diffs_textures = new();
+    public GameObject? diff_block;
+    public Text? completed_counter;
+    public Text? completed_record;
+    public GameObject? completed_any;
+    public GameObject? completed_multi;
+    public GameObject? completed_once_nostars;
+    public GameObject? clock_block;
+    public RawImage? grad_main;
+    public RawImage? grad_temp;
+    public ScaleTween? tween_country_block;
+    public ScaleTween? tween_diff_block;
+    public ScaleTween? tween_counter_block;
+    public ScaleTween? tween_extplate;
+    public float ticks_scale = 8f;
+    public Text? progress_indicator;
+    public Text? progress_indicator_pcnt;
+    public Tavi.Lumora.UX.Button? btn_play;
+    public GameObject? invitation_panel;
+    public GameObject? dlc_plate;
+    public RawImage? title_plate;
+    public GameObject[] TemplatesToDestroy = [];
+    public Camera? worldCam;
+    public GameObject? options_btn;
+
+    // ----- runtime -----
     /// <summary>The card the lobby shows.</summary>
     public PuzzleCard? current_puzzle;
-    /// <summary>The card being moved to.</summary>
+    /// <summary>The card being moved to; set by the intro, cleared when a roll has switched.</summary>
     public PuzzleCard? transition_target;
     /// <summary>
     /// The lobby's input lock while it plays a completion: markers, cards and the clock ignore the
@@ -27,8 +77,30 @@ public class LobbyHandler : Component
     /// </summary>
     public bool disabled;
 
+    private readonly UIAdapter.Pair _ticks = new();
     private bool _animate_completion_while_intro;
     private bool _animate_finito_while_intro;
+    private bool _follows_locale;
+
+    protected override void Awake()
+    {
+        if (Alive(options_btn)) options_btn!.SetActive(true);
+    }
+
+    // Subscribed after the labels' own localisation components (they wake before the first frame),
+    // so the computed texts and the hidden title are written over what those put back.
+    protected override void Start()
+    {
+        Localization.me.onLocaleChanged += Handle_LocaleChanged;
+        _follows_locale = true;
+    }
+
+    protected override void LateUpdate() => UpdateFocusedTicks();
+
+    protected override void OnDestroy()
+    {
+        if (_follows_locale) Localization.me.onLocaleChanged -= Handle_LocaleChanged;
+    }
 
     public void LoadAllAssets()
     {
@@ -38,10 +110,17 @@ public class LobbyHandler : Component
             entry.assets = Assets.Load<PuzzleEntryAssets>("AllConfigs/" + entry.puzzle_name);
     }
 
+    /// <summary>Builds what the lobby holds for the whole game: cards, markers and roads, tick overlays.</summary>
     public void SpawnLobbyThings()
     {
         Log.Info("LobbyHandler.SpawnLobbyThings()");
+        foreach (var template in TemplatesToDestroy)
+            if (Alive(template)) Destroy(template);
+        if (Alive(ribbon)) ribbon!.SpawnAlreadyCompletedCards();
+        UpdateInvitationPanelInstantly();
         if (Alive(globe)) globe!.SpawnBulbs();
+        SpawnTicks();
+        if (Alive(grad_temp)) Destroy(grad_temp!.GameObject);
     }
 
     /// <summary>The lobby comes up focused on <paramref name="card"/>.</summary>
@@ -49,8 +128,27 @@ public class LobbyHandler : Component
     {
         current_puzzle = card;
         transition_target = card;
-        if (Alive(globe)) globe!.AnimateIntro(CountryOf(card), false);
-        if (!_animate_completion_while_intro) return;
+        var country = CountryOf(card);
+        if (Alive(globe)) globe!.AnimateIntro(country, false);
+        UpdateInvitationPanelInstantly();
+        UpdateClockInstantly(card);
+        // What a pending completion does not flip is shown at once either way: a lobby that has
+        // never shown this card (the game opened straight into its puzzle) must not keep another's.
+        UpdateCountryInstantly(card);
+        UpdateGradientInstantly(card);
+        UpdateDiffsInstantly(card);
+        ShowOnlyTicksOf(card);
+        if (!_animate_completion_while_intro)
+        {
+            if (Alive(ribbon))
+            {
+                ribbon!.AnimateIntro(country);
+                ribbon.UpdateFocusedCardInstantly();
+            }
+            UpdateCounterInstantly(card);
+            UpdateProgressIndicatorInstantly();
+            return;
+        }
         _animate_completion_while_intro = false;
         new ActionSequence(
             new ActionDelay(PENDING_COMPLETION_DELAY),
@@ -62,49 +160,31 @@ public class LobbyHandler : Component
     public void AnimateCountryRoll(string country_tag)
     {
         var target = Meta.FindPuzzleByCountry(country_tag);
-        if (target is null || target == transition_target) return;
-        transition_target = target;
-        if (Alive(globe)) globe!.AnimateRollToCountry(country_tag);
-        current_puzzle = target;
-        transition_target = null;
-    }
-
-    /// <summary>A first completion to show: now when the lobby is on screen, else after its next intro.</summary>
-    public void CompleteCardAnimated(PuzzleCard card, bool game_complete)
-    {
-        if (card.completed != 1) return;
-        if (GameObject.ActiveInHierarchy && Env.me?.ux?.lobby_screen is { ActiveInHierarchy: true })
+        if (target is null)
         {
-            AnimatePuzzleComplete(game_complete);
+            Log.Warning("LobbyHandler.AnimateCountryRoll(" + country_tag + "): the country has no puzzle");
             return;
         }
-        _animate_completion_while_intro = true;
-        _animate_finito_while_intro = game_complete;
-    }
+        SetTicksVisible(GetFocusedPuzzle(), false);
+        SetTicksVisible(target, true);
+        if (target == transition_target) return;
 
-    /// <summary>A completion shown at once: the map takes its new look.</summary>
-    public void CompleteCardInstantly(PuzzleCard card)
-    {
-        _ = card;
-        if (!Alive(globe)) return;
-        globe!.UpdateAllBulbsInstantly();
-        globe.UpdateAllRoadsInstantly();
-    }
+        transition_target = target;
+        if (Alive(globe)) globe!.AnimateRollToCountry(country_tag);
+        if (Alive(ribbon)) ribbon!.AnimateCardFocus(country_tag);
+        UpdateGradientInstantly(target);
+        current_puzzle = target;
+        transition_target = null;
 
-    /// <summary>
-    /// The completion of the focused puzzle on the map: its roads light up towards the countries
-    /// it opened. The lobby stays locked until the globe is done; a completion that finished the
-    /// game then moves on to the closing screen.
-    /// </summary>
-    public void AnimatePuzzleComplete(bool game_complete)
-    {
-        var card = current_puzzle ?? GetFocusedPuzzle();
-        var country = CountryOf(card);
-        Env.me?.sounds?.PlaySound("puzzle_complete_on_map");
-        disabled = true;
-        new ActionSequence(
-            new ActionDelay(GLOBE_COMPLETION_DELAY),
-            new ActionCall(() => CompleteOnGlobe(country, game_complete))).Start();
+        UpdateClockInstantly(target);
+        if (Alive(clock_image)) HighlightShine(clock_image!.GetComponent<ShineVFX>());
+        Flip(tween_country_block, () => UpdateCountryInstantly(target), TWEEN_UP, () =>
+        {
+            HighlightShine(country_flag);
+            HighlightShine(btn_play);
+        });
+        Flip(tween_diff_block, () => UpdateDiffsInstantly(target), TWEEN_UP);
+        Flip(tween_counter_block, () => UpdateCounterInstantly(target), TWEEN_UP);
     }
 
     /// <summary>The player starts the focused puzzle.</summary>
@@ -115,19 +195,35 @@ public class LobbyHandler : Component
 
     public PuzzleCard GetFocusedPuzzle() => transition_target ?? current_puzzle ?? Meta.GetDefaultPuzzle();
 
-    private void CompleteOnGlobe(string country, bool game_complete)
+    /// <summary>
+    /// Folds a block flat, changes what it shows while it cannot be seen, and opens it again with
+    /// <paramref name="rise"/>. A block without its tween just changes.
+    /// </summary>
+    private static void Flip(ScaleTween? tween, Action update, string rise, Action? done = null)
     {
-        void Done()
+        if (!Alive(tween))
         {
-            if (game_complete) Env.me?.ux?.fade_from_lobby_to_finito();
-            disabled = false;
+            update();
+            done?.Invoke();
+            return;
         }
-        if (Alive(globe)) globe!.AnimateBulbComplete(country, Done);
-        else Done();
+        tween!.Tween(TWEEN_DOWN, () =>
+        {
+            update();
+            tween.Tween(rise, done);
+        });
+    }
+
+    private static void HighlightShine(Component? host)
+    {
+        if (Alive(host) && host!.GetComponent<ShineVFX>() is { } shine) shine.Highlight(null);
     }
 
     private static string CountryOf(PuzzleCard card) =>
         Meta.FindPuzzleByCard(card)?.country_tag ?? throw new InvalidOperationException("Unknown puzzle: " + card.puzzle_name);
+
+    private static PuzzleEntry EntryOf(PuzzleCard card) =>
+        Meta.FindPuzzleByCard(card) ?? throw new InvalidOperationException("Unknown puzzle: " + card.puzzle_name);
 
     private static MetaHandler Meta =>
         Env.me?.meta ?? throw new InvalidOperationException("LobbyHandler: the environment has no progression component");

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tavi.Engine;
+using Tavi.Engine.Rendering;
+using Tavi.Engine.UI;
+using Tavi.Lumora.Globals;
+using Tavi.Lumora.Puzzle;
+using Tavi.Lumora.UX;
+using Tavi.Lumora.VFX;
+
+namespace Tavi.Lumora.Meta;
+
+// The focused puzzle's clock: its face (dim until the puzzle has been completed once), the glass
+// and lead over it, its title, and the tick overlay with turning hands laid over the picture.
+public partial class LobbyHandler
+{
+    public const float CLOCK_BLOCK_GROWTH = 1.07f;
+    public const string HIDDEN_TITLE = "?";
+
+    private readonly HashSet<PuzzleCard> _ticks_spawned = new();
+    private readonly HashSet<PuzzleCard> _ticks_visible = new();
+    /// <summary>The card whose clock was asked for last: an on-demand load that ends after a newer request is dropped.</summary>
+    private PuzzleCard? _clock_card;
+
+    public void UpdateClockInstantly(PuzzleCard card)
+    {
+        var entry = EntryOf(card);
+        _clock_card = card;
+        if (App.AsyncAssets())
+        {
+            var request = Assets.LoadAsync<PuzzleEntryAssets>("AllConfigs/" + entry.puzzle_name);
+            new ActionSequence(
+                new ActionTrigger(() => request.IsDone),
+                new ActionCall(() =>
+                {
+                    if (_clock_card == card) ShowClockArt(card, request.Asset);
+                    App.CleanupMemory();
+                })).Start();
+        }
+        else ShowClockArt(card, entry.assets);
+
+        if (Alive(clock_block))
+        {
+            var s = ClockBlockScale(entry.lobby_scale);
+            clock_block!.Transform.LocalScale = new Vector3(s, s, s);
+        }
+        ShowClockTitle(card);
+    }
+
+    /// <summary>The clock block's scale for a puzzle in the current aspect profile.</summary>
+    public static float ClockBlockScale(float lobby_scale)
+    {
+        var f = App.ASPECT_1610_ONLY ? CLOCK_1610_SCALE
+            : App.ASPECT_32_ONLY ? CLOCK_43_SCALE
+            : App.ASPECT_32_OR_LOWER ? CLOCK_32_SCALE
+            : 1f;
+        return f * lobby_scale * CLOCK_BLOCK_GROWTH;
+    }
+
+    private void ShowClockArt(PuzzleCard card, PuzzleEntryAssets? art)
+    {
+        if (art is null)
+        {
+            Log.Warning("LobbyHandler.UpdateClockInstantly(" + card.puzzle_name + "): the puzzle has no art");
+            return;
+        }
+        var face = card.completed > 0 ? art.clock_complete : art.clock_hidden;
+        SetPicture(clock_image, face);
+        SetPicture(clock_glass, face);
+        SetPicture(clock_overlay, art.clock_overlay);
+        Shine(clock_image)?.ChangeMainTexture(face, art.clock_gloss);
+        Shine(clock_overlay)?.ChangeMainTexture(art.clock_overlay, art.clock_gloss);
+        if (!Alive(clock_glass) || clock_glass!.GetComponent<GlassVFX>() is not { } glass) return;
+        // An image hands the glass its own picture; a quad of world glass is given the face.
+        if (clock_glass.GetComponent<RawImage>() is not null) glass.ChangeMainTexture(art.clock_gloss, art.glass_mask);
+        else glass.ChangeMainTexture(face, art.glass_mask);
+    }
+
+    private static void SetPicture(GameObject? layer, Texture2D? texture)
+    {
+        if (Alive(layer) && layer!.GetComponent<RawImage>() is { } image) image.Texture = texture;
+    }
+
+    /// <summary>The clock's name once it has been mended; until then it keeps its secret.</summary>
+    private void ShowClockTitle(PuzzleCard card)
+    {
+        if (!Alive(clock_name)) return;
+        if (card.completed > 0)
+        {
+            SetKey(clock_name, "STR_" + card.puzzle_name);
+            return;
+        }
+        if (clock_name!.GetComponent<Localize>() is { } localize) localize.text_direct = HIDDEN_TITLE;
+        else clock_name.Content = HIDDEN_TITLE;
+    }
+
+    private static ShineVFX? Shine(GameObject? layer) => Alive(layer) ? layer!.GetComponent<ShineVFX>() : null;
+
+    // ----- the tick overlay -----
+
+    private static UIAdapter? TicksAdapter => Env.me?.ticks_adapter is { } a && Alive(a) ? a : null;
+
+    private void SpawnTicks()
+    {
+        if (TicksAdapter is not { } adapter) return;
+        foreach (var card in Meta.GetPuzzles())
+        {
+            if (_ticks_spawned.Contains(card)) continue;
+            adapter.SpawnSim(card, card.puzzle_name + "_ticks", TicksPlacement);
+            adapter.SetVisible(card, false);
+            _ticks_spawned.Add(card);
+        }
+    }
+
+    /// <summary>Where the focused card's overlay goes: over the clock picture, at the catalogue's offset and scale.</summary>
+    private UIAdapter.Pair TicksPlacement()
+    {
+        var entry = EntryOf(GetFocusedPuzzle());
+        var origin = Alive(clock_image) ? clock_image!.Transform.Position : Vector3.Zero;
+        var viewportHeight = Alive(worldCam) ? worldCam!.Rect.Height : 1f;
+        var x = ticks_scale * (App.Screen_width / 1920f * entry.ticks_ui_thumb_offset.X) * 0.95f;
+        var y = entry.ticks_ui_thumb_offset.Y * ticks_scale * viewportHeight * 0.95f;
+        _ticks.uiPosition = origin + new Vector3(x, y, 0f);
+        _ticks.uiScale = entry.ticks_ui_thumb_scale * ticks_scale;
+        return _ticks;
+    }
+
+    private void SetTicksVisible(PuzzleCard card, bool visible)
+    {
+        if (!_ticks_spawned.Contains(card) || TicksAdapter is not { } adapter) return;
+        adapter.SetVisible(card, visible);
+        if (visible) _ticks_visible.Add(card);
+        else _ticks_visible.Remove(card);
+    }
+
+    /// <summary>The card's overlay on, any other left on by an earlier focus off (only the focused one follows the clock).</summary>
+    private void ShowOnlyTicksOf(PuzzleCard card)
+    {
+        foreach (var other in _ticks_visible.ToArray())
+            if (other != card) SetTicksVisible(other, false);
+        SetTicksVisible(card, true);
+    }
+
+    private void UpdateFocusedTicks()
+    {
+        if ((transition_target ?? current_puzzle) is { } card && _ticks_spawned.Contains(card)) TicksAdapter?.UpdateSim(card);
+    }
+
+    /// <summary>Whether the card's tick overlay is shown (false for one never spawned).</summary>
+    public bool TicksShown(PuzzleCard card) => _ticks_visible.Contains(card);
+}
