@@ -107,6 +107,7 @@ public static class LobbyScreen
         view.progress = EntryStyle.Label(progressPlace.Transform, "Progress", "", Vector2.Zero, new Vector2(560, 50), 32, EntryStyle.Gold);
         EntryStyle.Flies(view.progress, "lobby_hints", EjectDirection.Up, 260f);
 
+        lobby.ribbon = LobbyRibbon.Build(window, lobby);
         ux.lobby_screen = root;
     }
 
