@@ -49,6 +49,7 @@ public static class LobbyRibbon
         fit.window = window;
         fit.place = place;
         fit.track = track;
+        fit.shelf = shelf;
         EntryStyle.Flies(strip, "lobby_hints", EjectDirection.Down, EJECT_DISTANCE);
         return ribbon;
     }

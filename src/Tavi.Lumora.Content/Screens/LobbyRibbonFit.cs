@@ -10,7 +10,8 @@ namespace Tavi.Lumora.Content.Screens;
 /// of the frame's wheels in its corners, exactly as wide as the cards that fit (so a strip
 /// scrolled to either end shows its end cards whole) and centred in the room the wheels leave.
 /// On landscape screens that room grows with the aspect as the count of cards does; on a
-/// portrait screen the whole width is free, and the count is taken from the room itself.
+/// portrait screen the whole width is free, and the count is taken from the room itself. A lobby
+/// without cards shows no empty shelf.
 /// </summary>
 public sealed class LobbyRibbonFit : Component
 {
@@ -26,6 +27,8 @@ public sealed class LobbyRibbonFit : Component
     public RectTransform? window;
     public RectTransform? place;
     public RectTransform? track;
+    /// <summary>The shelf the cards stand on: shown only while there are cards on it.</summary>
+    public RawImage? shelf;
 
     private (int W, int H, Vector2 Window) _fitted;
 
@@ -44,6 +47,7 @@ public sealed class LobbyRibbonFit : Component
     private void Apply()
     {
         if (!Alive(ribbon) || !Alive(window) || !Alive(place)) return;
+        if (Alive(shelf) && shelf!.Enabled != ribbon!.CardsCount > 0) shelf.Enabled = ribbon.CardsCount > 0;
         var d = Runtime.Current.Display;
         var size = window!.Rect.Size;
         if (_fitted == (d.Width, d.Height, size)) return;

@@ -15,6 +15,7 @@ namespace Tavi.Lumora.Content.Screens;
 public static class RibbonTour
 {
     public const int COMPLETIONS = 11;
+    public const int FOCUSED = 3;
     private const float Pace = 4f;
     private const float SETTLE = 0.6f;
 
@@ -38,7 +39,7 @@ public static class RibbonTour
             if (!pressed || ux.lobby_screen is not { ActiveSelf: true } || ux.fading_count != 0) return;
             if (shown is null)
             {
-                FillRibbon(completed[^1]);
+                FillRibbon(completed[FOCUSED]);
                 shown = clock.Time;
             }
             // Long enough for the focused card to rise.
@@ -77,7 +78,8 @@ public static class RibbonTour
 
     private static void PlantSave(DataFolder data, List<string> completed)
     {
-        var state = new GameState { began = true, current = completed[^1], msg_iceland = true, msg_anchors = true };
+        // The lobby comes up on a card in view, so the raised card shows among the others.
+        var state = new GameState { began = true, current = completed[FOCUSED], msg_iceland = true, msg_anchors = true };
         foreach (var entry in Catalogue.Puzzles())
         {
             var card = new PuzzleCard { puzzle_name = entry.puzzle_name };
