@@ -18,6 +18,7 @@ public static class TourScreens
         ("welcome", EntryTour.Welcome),
         ("lobby", EntryTour.Lobby),
         ("lobby_journey", GlobeTour.Journey),
+        ("lobby_ribbon", RibbonTour.Lobby),
         ("escape", EntryTour.Escape),
         ("puzzle", EntryTour.Puzzle),
     ];

@@ -60,6 +60,7 @@ public static class LobbyScreen
         LobbyBlocks.Invitation(lobby, window.Transform);
         LobbyBlocks.CornerButtons(lobby, canvas.Transform);
 
+        lobby.ribbon = LobbyRibbon.Build(window, lobby);
         ux.lobby_screen = root;
     }
 }
