@@ -19,6 +19,7 @@ public static class TourScreens
         ("lobby", EntryTour.Lobby),
         ("lobby_journey", GlobeTour.Journey),
         ("escape", EntryTour.Escape),
+        ("options", OptionsScreenTour.Options),
         ("puzzle", EntryTour.Puzzle),
     ];
 
