@@ -37,10 +37,13 @@ public partial class Options
         display.SetResolution(w, h, stored.opt_FullScreen);
     }
 
-    /// <summary>Records the window's shape in the live record (the options panel saves it with the rest).</summary>
+    /// <summary>
+    /// Records the window's shape in the live record (the options panel saves it with the rest): its
+    /// windowed size (left as it is when 0) and whether it takes the whole screen.
+    /// </summary>
     public void SetWindow(int width, int height, bool fullScreen)
     {
-        if (!fullScreen)
+        if (width > 0 && height > 0)
         {
             settings.opt_WindowWidth = width;
             settings.opt_WindowHeight = height;
@@ -63,7 +66,9 @@ public partial class Options
         var s = settings;
         var known = s.opt_FullScreen == now.FullScreen && (now.FullScreen || (s.opt_WindowWidth == now.Width && s.opt_WindowHeight == now.Height));
         if (known) return;
-        SetWindow(now.Width, now.Height, now.FullScreen);
+        // A full screen has the monitor's size, not the window's.
+        if (now.FullScreen) SetWindow(0, 0, true);
+        else SetWindow(now.Width, now.Height, false);
         RememberWindow();
     }
 

@@ -128,10 +128,17 @@ public class OptionsHandler : Component
 
     private void OnFullScreen(bool on)
     {
+        var wasFull = Display.FullScreen;
         _target_fullscreen = on;
-        _fullscreen_changed = true;
-        if (Display.FullScreen != _target_fullscreen) Display.FullScreen = _target_fullscreen;
-        Settings.SetWindow(Display.Width, Display.Height, _target_fullscreen);
+        // A refresh that only shows the mode the screen is in changes nothing.
+        _fullscreen_changed |= wasFull != on;
+        var size = Display.CurrentResolution;
+        if (wasFull != _target_fullscreen) Display.FullScreen = _target_fullscreen;
+        // Going full screen keeps the window's size to come back to; leaving it, the window is back at that size.
+        if (_target_fullscreen) Settings.SetWindow(wasFull ? 0 : size.Width, wasFull ? 0 : size.Height, true);
+        else Settings.SetWindow(Display.Width, Display.Height, false);
+        // The screen's size changed with the mode: the list shows the one it runs at now.
+        ListResolutions();
         ShowRestartNote();
     }
 
