@@ -252,6 +252,43 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal((2560, 1440), (r.Host.Display.Width, r.Host.Display.Height));
     }
 
+    [Fact]
+    public void Rows_added_beyond_the_panel_scroll_with_the_wheel_and_stop_at_the_last_row()
+    {
+        var r = Start();
+        var play = r.Root.Transform.Find("OptionsCanvas/Panel/List/Rows/Play")!.GameObject.GetComponent<RectTransform>()!;
+        for (var i = 0; i < 12; i++) OptionsScreenWidgets.Switch(OptionsScreenWidgets.Row(play, "Extra" + i, "STR_OPT_POSTFX"));
+        r.Open();
+        var list = r.Root.Transform.Find("OptionsCanvas/Panel/List")!.GameObject;
+        var scroll = list.GetComponent<OptionsScreenScroll>()!;
+        var thumb = list.Transform.Find("Thumb")!.GameObject;
+        Assert.True(scroll.Scrollable);
+        Assert.True(thumb.ActiveSelf);
+
+        var input = r.Host.Runtime.Input;
+        input.SetPointer(list.GetComponent<RectTransform>()!.ScreenRect.Center);
+        r.Host.Step();
+        input.AddWheel(-1);
+        r.Host.Step();
+        Assert.Equal(OptionsScreenWidgets.RowHeight * OptionsScreenScroll.STEP_ROWS, scroll.Offset, 2);
+        for (var i = 0; i < 30; i++)
+        {
+            input.AddWheel(-1);
+            r.Host.Step();
+        }
+        var rows = r.Root.Transform.Find("OptionsCanvas/Panel/List/Rows")!.GameObject.GetComponent<RectTransform>()!;
+        var view = list.GetComponent<RectTransform>()!.Rect.Height;
+        Assert.Equal(rows.SizeDelta.Y - view, scroll.Offset, 1); // the last row ends at the window's bottom
+        Assert.Equal(scroll.Offset, rows.AnchoredPosition.Y, 1);
+
+        // Without the extra rows everything fits again and the thumb goes.
+        foreach (var extra in Enumerable.Range(0, 12)) play.Transform.Find("Extra" + extra)!.GameObject.SetActive(false);
+        r.Host.Step(2);
+        Assert.False(scroll.Scrollable);
+        Assert.False(thumb.ActiveSelf);
+        Assert.Equal(0f, rows.AnchoredPosition.Y);
+    }
+
     private static GameObject Row(Component control) => control.Transform.Parent!.GameObject;
 
     private static string Json(Options.Settings s) => Tavi.Engine.IO.Json.ToJson(s);
