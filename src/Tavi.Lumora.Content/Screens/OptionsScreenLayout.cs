@@ -82,7 +82,7 @@ public sealed class OptionsScreenLayout : Component
         {
             if (!Alive(section) || !section.GameObject.ActiveSelf) continue;
             if (placed) y += SECTION_GAP;
-            var height = StackRows(section);
+            var height = StackRows(section, ControlWidthFor(width));
             section.AnchoredPosition = new Vector2(x, -y);
             section.SizeDelta = new Vector2(width, height);
             y += height;
@@ -91,14 +91,21 @@ public sealed class OptionsScreenLayout : Component
         return y;
     }
 
-    private static float StackRows(RectTransform section)
+    /// <summary>Controls give up some width in a narrow column, so that labels keep their size.</summary>
+    public static float ControlWidthFor(float columnWidth) => Math.Clamp(columnWidth * 0.42f, 240f, OptionsScreenWidgets.ControlWidth);
+
+    private static float StackRows(RectTransform section, float controlWidth)
     {
         var y = OptionsScreenWidgets.HeaderHeight;
         foreach (var child in section.Transform.Children)
         {
             var go = child.GameObject;
             if (go.Name == HeaderName || !go.ActiveSelf) continue;
-            if (go.GetComponent<RectTransform>() is { } row) row.AnchoredPosition = new Vector2(0, -y);
+            if (go.GetComponent<RectTransform>() is { } row)
+            {
+                row.AnchoredPosition = new Vector2(0, -y);
+                OptionsScreenWidgets.FitRow(row, controlWidth);
+            }
             y += OptionsScreenWidgets.RowHeight;
         }
         return y;

@@ -18,6 +18,8 @@ public static class OptionsScreenWidgets
     public const float HeaderHeight = 66f;
     public const float ControlWidth = 300f;
     public const float RowInset = 22f;
+    public const string SlotName = "Control";
+    public const string LabelName = "Label";
 
     private static readonly Color Resting = new(0.88f, 0.86f, 0.84f, 1f);
     private static readonly ColorBlock ControlColors = new(Resting, Color.White, new Color(0.75f, 0.72f, 0.70f, 1f), new Color(0.5f, 0.5f, 0.5f, 0.6f));
@@ -45,11 +47,13 @@ public static class OptionsScreenWidgets
         var row = go.AddComponent<RectTransform>();
         TopStrip(row, 0f, RowHeight, 0f, 0f);
 
-        var label = EntryStyle.Label(row.Transform, "Label", labelKey, Vector2.Zero, Vector2.Zero, 30f, EntryStyle.Ivory);
+        var label = EntryStyle.Label(row.Transform, LabelName, labelKey, Vector2.Zero, Vector2.Zero, 30f, EntryStyle.Ivory);
         label.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         label.RectTransform.OffsetMin = new Vector2(RowInset + 8f, 0);
         label.RectTransform.OffsetMax = new Vector2(-(ControlWidth + RowInset + 20f), 0);
         label.Alignment = TextAnchor.MiddleLeft;
+        // A long translation takes two lines before it gets small.
+        label.Wrap = true;
         FitText(label, 30f);
 
         var rule = Picture(row.Transform, "Divider", OptionsScreenArt.Rule(), new Color(1f, 1f, 1f, 0.22f));
@@ -140,9 +144,18 @@ public static class OptionsScreenWidgets
         return list;
     }
 
+    /// <summary>Gives the row's control <paramref name="controlWidth"/> and its label the rest.</summary>
+    public static void FitRow(RectTransform row, float controlWidth)
+    {
+        if (row.Transform.Find(SlotName)?.GameObject.GetComponent<RectTransform>() is { } slot && slot.SizeDelta.X != controlWidth)
+            slot.SizeDelta = new Vector2(controlWidth, slot.SizeDelta.Y);
+        if (row.Transform.Find(LabelName)?.GameObject.GetComponent<RectTransform>() is { } label)
+            label.OffsetMax = new Vector2(-(controlWidth + RowInset + 20f), 0);
+    }
+
     private static RectTransform Slot(RectTransform row, Vector2 size)
     {
-        var go = new GameObject("Control", row.Transform) { Layer = Layers.UI };
+        var go = new GameObject(SlotName, row.Transform) { Layer = Layers.UI };
         var slot = go.AddComponent<RectTransform>();
         slot.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-RowInset, 0), size);
         return slot;
