@@ -21,6 +21,9 @@ public static class WindowHost
             ScreenshotPath = shot,
         });
         using var signals = QuitSignals.Install(host.Runtime);
+        // The window comes back as the player left it, unless the command line says otherwise;
+        // before the boot, so the aspect profile is fixed from the size the game will run at.
+        if (options.Width is null && options.Height is null && !options.FullScreen) Tavi.Lumora.Puzzle.Options.RestoreWindow(host.Runtime);
         Program.Boot(host.Runtime, options, notes);
         host.Run(options.Frames ?? 0);
 

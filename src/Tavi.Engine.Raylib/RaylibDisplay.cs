@@ -6,8 +6,10 @@ namespace Tavi.Engine.Raylib;
 
 /// <summary>
 /// The game window as the engine sees it: its size, full screen, vertical sync, frame-rate cap and
-/// pointer. Full screen takes over the monitor at the window's size (so a resolution chosen in the
-/// options applies); the F11 / Alt+Enter toggle of the host uses the monitor's own size.
+/// pointer. Full screen takes the monitor at the monitor's own size, however it is asked for: the
+/// window library keeps the size it was asked for even when the monitor has no such mode, and the
+/// picture and the screen then disagree (drawn too large, cut off). A size asked for with full
+/// screen is the window's size to come back to.
 /// </summary>
 public sealed class RaylibDisplay : IDisplay
 {
@@ -69,9 +71,11 @@ public sealed class RaylibDisplay : IDisplay
         var isFull = RL.IsWindowFullscreen();
         if (fullScreen)
         {
-            if (!isFull) _windowedSize = (Width, Height);
-            RL.SetWindowSize(width, height);
-            if (!isFull) RL.ToggleFullscreen();
+            _windowedSize = (width, height);
+            if (isFull) return;
+            var m = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+            RL.ToggleFullscreen();
         }
         else
         {
@@ -85,11 +89,7 @@ public sealed class RaylibDisplay : IDisplay
     public void ToggleFullScreen()
     {
         if (FullScreen) SetResolution(_windowedSize.W, _windowedSize.H, false);
-        else
-        {
-            var m = RL.GetCurrentMonitor();
-            SetResolution(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m), true);
-        }
+        else SetResolution(Width, Height, true);
     }
 
     public bool VSync

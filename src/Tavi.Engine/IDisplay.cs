@@ -13,6 +13,10 @@ public interface IDisplay
     bool FullScreen { get; set; }
     IReadOnlyList<Resolution> Resolutions { get; }
     Resolution CurrentResolution { get; }
+    /// <summary>
+    /// The window at <paramref name="width"/> × <paramref name="height"/>, or full screen; a display
+    /// may take full screen at the monitor's own size and keep the size asked for to come back to.
+    /// </summary>
     void SetResolution(int width, int height, bool fullScreen);
     bool VSync { get; set; }
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>

@@ -20,6 +20,7 @@ public static class TourScreens
         ("lobby_journey", GlobeTour.Journey),
         ("lobby_ribbon", RibbonTour.Lobby),
         ("escape", EntryTour.Escape),
+        ("options", OptionsScreenTour.Options),
         ("puzzle", EntryTour.Puzzle),
     ];
 

@@ -59,6 +59,7 @@ public static class MainScene
         CreditsScreen.Build(env.ux);
         FinitoScreen.Build(env.ux);
         EscapeScreen.Build(env.ux);
+        OptionsScreen.Build(env.ux);
 
         env.custom_rt = BuildPresentation(scene);
     }

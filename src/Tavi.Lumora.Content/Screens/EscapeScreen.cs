@@ -8,8 +8,8 @@ using Tavi.Lumora.UX;
 namespace Tavi.Lumora.Content.Screens;
 
 /// <summary>
-/// The escape panel opened by Escape on the entry screen: it asks whether to leave the game,
-/// over a dimmed screen that takes no clicks of its own.
+/// The escape panel opened by Escape on the entry screen: it asks whether to leave the game, and
+/// offers the options, over a dimmed screen that takes no clicks of its own.
 /// </summary>
 public static class EscapeScreen
 {
@@ -24,13 +24,15 @@ public static class EscapeScreen
         // The dimmer catches the pointer, so the screen below is not clicked through the panel.
         dim.AddComponent<RawImage>().Color = new Color(0f, 0f, 0f, 0.62f);
 
-        var panel = EntryStyle.Element(canvas.Transform, "Panel", new Vector2(0, 0), new Vector2(640, 340));
+        var panel = EntryStyle.Element(canvas.Transform, "Panel", new Vector2(0, 0), new Vector2(640, 440));
         var plate = panel.GameObject.AddComponent<RawImage>();
-        plate.Texture = EntryStyle.PanelTexture();
+        plate.Texture = EntryStyle.PanelTexture(640, 440);
 
-        EntryStyle.Label(panel.Transform, "Question", "STR_QUIT_QUESTION", new Vector2(0, 70), new Vector2(580, 90), 50, EntryStyle.Ivory);
-        EntryStyle.GlassButton(panel.Transform, "YesButton", "STR_YES", Evt.btn_exit_application_now, new Vector2(-140, -70), new Vector2(240, 80));
-        EntryStyle.GlassButton(panel.Transform, "NoButton", "STR_NO", Evt.btn_close_escape_panel, new Vector2(140, -70), new Vector2(240, 80), primary: false);
+        EntryStyle.Label(panel.Transform, "Question", "STR_QUIT_QUESTION", new Vector2(0, 120), new Vector2(580, 90), 50, EntryStyle.Ivory);
+        EntryStyle.GlassButton(panel.Transform, "YesButton", "STR_YES", Evt.btn_exit_application_now, new Vector2(-140, -10), new Vector2(240, 80));
+        EntryStyle.GlassButton(panel.Transform, "NoButton", "STR_NO", Evt.btn_close_escape_panel, new Vector2(140, -10), new Vector2(240, 80), primary: false);
+        // The settings are one step away from here too; the director closes this panel as it opens them.
+        EntryStyle.GlassButton(panel.Transform, "OptionsButton", "STR_ENTER_OPTIONS", Evt.btn_show_options, new Vector2(0, -140), new Vector2(320, 66), primary: false);
 
         ux.escape_panel = root;
         return root;

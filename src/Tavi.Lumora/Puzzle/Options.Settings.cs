@@ -26,5 +26,10 @@ public partial class Options
         public float opt_Clarity = 0f;
         public bool opt_Clarity_adjusted = false;
         public bool opt_PostFXs = false;
+        /// <summary>The game window's size when it was last left windowed (0: never seen; the program's default).</summary>
+        public int opt_WindowWidth = 0;
+        public int opt_WindowHeight = 0;
+        /// <summary>The game took the whole screen when it was last seen.</summary>
+        public bool opt_FullScreen = false;
     }
 }

@@ -57,6 +57,7 @@ public partial class Options : Component
             NewSettings();
             SaveSettings();
         }
+        _settings_loaded = true;
         ApplyByStartup();
     }
 

@@ -1,4 +1,6 @@
+using Tavi.Engine;
 using Tavi.Libraries;
+using Tavi.Lumora.Puzzle;
 using Tavi.Lumora.Globals;
 
 namespace Tavi.Lumora.UX;
@@ -30,14 +32,36 @@ public partial class UXAnimator
         Env.me?.globe is { globeCam: { } cam } globe && Alive(globe) && Alive(cam) ? cam.GetComponent<GlobeEjectable>() : null;
 
     /// <summary>Whether the player changed the clarity in the options panel; the flag is cleared.</summary>
-    private static bool TakeClarityChanged() => false;
+    private bool TakeClarityChanged()
+    {
+        var handler = OptionsPanel<OptionsHandlerMobile>();
+        if (handler is null || !handler._clarity_changed) return false;
+        handler._clarity_changed = false;
+        return true;
+    }
+
+    /// <summary>
+    /// A size or full-screen switch chosen in the options panel that moved the window into another
+    /// shape band: the layouts of every screen are fixed by the band when the scene is made, so the
+    /// game restarts with the new profile (the settings were saved just before).
+    /// </summary>
+    private void RestartForNewScreenShape()
+    {
+        var handler = OptionsPanel<OptionsHandler>();
+        if (handler is not null && handler.TakeShapeChange(out var size)) App.Restart(true, size);
+    }
 
     private static void ApplyRenderTarget() => RenderTarget.Apply();
 
     /// <summary>Shows the current settings on every control of the options panel.</summary>
     private void RefreshOptionsControls()
     {
+        OptionsPanel<OptionsHandlerMobile>()?.UpdateAll();
+        OptionsPanel<OptionsHandler>()?.UpdateAll();
     }
+
+    private T? OptionsPanel<T>() where T : Component =>
+        Alive(options_screen_mobile) ? options_screen_mobile!.GetComponentInChildren<T>(includeInactive: true) : null;
 
     private static float OptimalClarity(float fps) => RenderTarget.ResolveOptimalClarity(fps);
 

@@ -122,11 +122,7 @@ public partial class UXAnimator : Component
         evts.Register(Evt.btn_enter_credits, _ => fade_from_entry_to_credits());
         evts.Register(Evt.btn_quit_from_credits, _ => fade_from_credits_to_entry());
         evts.Register(Evt.btn_show_options, _ => show_options());
-        evts.Register(Evt.btn_close_options, _ =>
-        {
-            Options.SaveSettings();
-            ApplyOptions();
-        });
+        evts.Register(Evt.btn_close_options, _ => close_options());
         evts.Register(Evt.btn_close_escape_panel, _ => hide_escape_panel());
         evts.Register(Evt.btn_exit_application_now, _ => QuitNow());
     }
@@ -180,8 +176,11 @@ public partial class UXAnimator : Component
 
         if (IsShown(options_screen_mobile))
         {
+            // Every change took effect as it was made, so leaving by Escape keeps them as the
+            // close button does: a panel that dropped them would leave the game running with
+            // settings the next start forgets.
             PlaySound("panel_hide");
-            hide_options();
+            close_options();
         }
         else if (IsShown(escape_panel))
         {
@@ -265,6 +264,14 @@ public partial class UXAnimator : Component
             Options.PerfAdjusted();
         }
         hide_options();
+        RestartForNewScreenShape();
+    }
+
+    /// <summary>Saves the settings, applies a changed clarity and closes the options panel.</summary>
+    public void close_options()
+    {
+        Options.SaveSettings();
+        ApplyOptions();
     }
 
     public void show_options()

@@ -14,7 +14,8 @@ public sealed class OptionsTests : IDisposable
         "{\"opt_Spots\":true,\"opt_StartersHint\":true,\"opt_HardwareCursor\":true,\"opt_EffectsVolume\":1,"
         + "\"opt_MusicVolume\":0.5,\"opt_DialsSensitivity\":0.5,\"opt_MapSensitivity\":0.5,\"opt_RemoveSideDials\":false,"
         + "\"opt_AA_level\":0,\"opt_VSync\":0,\"opt_CapFramerate\":true,\"opt_Clarity\":0,\"opt_Clarity_adjusted\":false,"
-        + "\"opt_PostFXs\":false,\"opt_HangBesidePointer\":false,\"opt_ClickToPlace\":true,\"opt_KeyPlay\":true,"
+        + "\"opt_PostFXs\":false,\"opt_WindowWidth\":0,\"opt_WindowHeight\":0,\"opt_FullScreen\":false,"
+        + "\"opt_HangBesidePointer\":false,\"opt_ClickToPlace\":true,\"opt_KeyPlay\":true,"
         + "\"opt_ReducedMotion\":false,\"opt_SaveEveryStick\":true,\"opt_ShowTimer\":true}";
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "lumora-options-" + Guid.NewGuid().ToString("N"));
