@@ -26,9 +26,10 @@ public partial class LobbyHandler
         if (Alive(completed_multi)) completed_multi!.SetActive(false);
         // Hidden again for a card never completed: left on, it would show on the next such card.
         if (Alive(completed_once_nostars)) completed_once_nostars!.SetActive(card.completed > 0);
+        // A clock never mended has no time to show: "Time - 00:00" would read as a result.
         if (Alive(completed_record))
-            completed_record!.Content = loc.LocalizeAndUpper(card.completed > 1 ? "STR_COMPLETE_RECORD" : "STR_COMPLETE_TIME")
-                                        + " - " + loc.FormatSpan(card.record_sec);
+            completed_record!.Content = card.completed == 0 ? ""
+                : loc.LocalizeAndUpper(card.completed > 1 ? "STR_COMPLETE_RECORD" : "STR_COMPLETE_TIME") + " - " + loc.FormatSpan(card.record_sec);
     }
 
     /// <summary>The country's name, its flag and, for an extension's puzzle, the extension plate.</summary>

@@ -48,6 +48,7 @@ public sealed class LobbyTests : IDisposable
         Assert.False(Lobby.completed_any!.ActiveSelf);
         Assert.False(Lobby.completed_once_nostars!.ActiveSelf);
         Assert.True(Lobby.TicksShown(card));
+        Assert.Equal("", Lobby.completed_record!.Content);
 
         card.record_sec = 245;
         foreach (var (completed, line) in new[] { (1, "Time - 04:05"), (2, "Record - 04:05"), (5, "Record - 04:05") })
@@ -68,7 +69,7 @@ public sealed class LobbyTests : IDisposable
         card.completed = 0;
         Lobby.UpdateCounterInstantly(card);
         Assert.False(Lobby.completed_once_nostars!.ActiveSelf);
-        Assert.Equal("Time - 04:05", Lobby.completed_record!.Content);
+        Assert.Equal("", Lobby.completed_record!.Content);
     }
 
     [Fact]
@@ -146,9 +147,15 @@ public sealed class LobbyTests : IDisposable
         EnterLobby();
         Localization.me.ChangeLocale("fr");
         Assert.Equal("?", Lobby.clock_name!.Content);
-        Assert.StartsWith("Temps - ", Lobby.completed_record!.Content);
         Assert.Equal("Terminées", Lobby.progress_indicator!.Content);
         Assert.Equal(Localization.me.Localize("STR_Britain"), Lobby.country_label!.Content);
+
+        Localization.me.ChangeLocale("en");
+        Lobby.GetFocusedPuzzle().completed = 1;
+        Lobby.UpdateCounterInstantly(Lobby.GetFocusedPuzzle());
+        Assert.StartsWith("Time - ", Lobby.completed_record!.Content);
+        Localization.me.ChangeLocale("fr");
+        Assert.StartsWith("Temps - ", Lobby.completed_record!.Content);
     }
 
     [Fact]
