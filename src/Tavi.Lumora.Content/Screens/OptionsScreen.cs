@@ -67,6 +67,8 @@ public static class OptionsScreen
         else settings.tg_antialiasing = W.Switch(W.Row(screen, "AntiAliasing", "STR_OPT_ANTIALIASING"));
         settings.tg_postfxs = W.Switch(W.Row(screen, "PostFX", "STR_OPT_POSTFX"));
         settings.sl_clarity = W.Slider(W.Row(screen, "Clarity", "STR_OPT_CLARITY"));
+        var comfort = root.AddComponent<ComfortOptionsHandler>();
+        comfort.tg_reduced_motion = W.Switch(W.Row(screen, "ReducedMotion", "STR_OPT_REDUCED_MOTION"));
 
         var controls = W.Section(content.Transform, "Controls", "STR_OPT_SECTION_CONTROLS");
         if (desktop)
@@ -75,11 +77,15 @@ public static class OptionsScreen
             display.sl_sensitivity = W.Slider(W.Row(controls, "NeedleSensitivity", "STR_OPT_DIALS_SENSITIVITY"));
             display.sl_sensitivity2 = W.Slider(W.Row(controls, "MapSensitivity", "STR_OPT_MAP_SENSITIVITY"));
         }
-        else controls.GameObject.SetActive(false);
+        comfort.tg_click_to_place = W.Switch(W.Row(controls, "ClickToPlace", "STR_OPT_CLICK_TO_PLACE"));
+        comfort.tg_hang_beside = W.Switch(W.Row(controls, "HangBeside", "STR_OPT_HANG_BESIDE"));
+        comfort.tg_key_play = W.Switch(W.Row(controls, "KeyPlay", "STR_OPT_KEY_PLAY"));
 
         var play = W.Section(content.Transform, "Play", "STR_OPT_SECTION_PLAY");
         settings.tg_starters_hint = W.Switch(W.Row(play, "StartersHint", "STR_OPT_STARTERS_HINT"));
         settings.tg_remove_side_dials = W.Switch(W.Row(play, "SideDials", "STR_OPT_REMOVE_SIDE_DIALS"));
+        comfort.tg_show_timer = W.Switch(W.Row(play, "ShowTimer", "STR_OPT_SHOW_TIMER"));
+        comfort.tg_save_every_stick = W.Switch(W.Row(play, "SaveEveryStick", "STR_OPT_SAVE_EVERY_STICK"));
 
         var layout = root.AddComponent<OptionsScreenLayout>();
         layout.canvas = canvas;
@@ -133,10 +139,10 @@ public static class OptionsScreen
     private static GameObject Footer(RectTransform panel)
     {
         var close = EntryStyle.GlassButton(panel.Transform, "CloseButton", "STR_CLOSE", Evt.btn_close_options, Vector2.Zero, new Vector2(260, 78));
-        RectTransform.Of(close.GameObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(260, 78));
+        RectTransform.Of(close.GameObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(260, 78));
 
         var note = EntryStyle.Label(panel.Transform, "RestartNote", "STR_OPT_RESTART_NOTE", Vector2.Zero, Vector2.Zero, 24f, EntryStyle.DimIvory, FontStyle.Italic);
-        note.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 114), new Vector2(-120, 30));
+        note.RectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 101), new Vector2(-120, 28));
         note.BestFit = true;
         note.MaxSize = 24f;
         note.MinSize = 16f;

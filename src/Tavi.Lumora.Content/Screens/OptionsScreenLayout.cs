@@ -18,8 +18,8 @@ public sealed class OptionsScreenLayout : Component
     public const float TWO_COLUMNS_FROM = 1300f;
     public const float MAX_WIDE = 1680f;
     public const float MAX_NARROW = 1100f;
-    public const float TITLE_HEIGHT = 118f;
-    public const float FOOTER_HEIGHT = 150f;
+    public const float TITLE_HEIGHT = 108f;
+    public const float FOOTER_HEIGHT = 132f;
     public const float SIDE = 44f;
     public const float COLUMN_GAP = 56f;
     public const float SECTION_GAP = 26f;

@@ -58,6 +58,7 @@ public partial class UXAnimator
     {
         OptionsPanel<OptionsHandlerMobile>()?.UpdateAll();
         OptionsPanel<OptionsHandler>()?.UpdateAll();
+        OptionsPanel<ComfortOptionsHandler>()?.UpdateAll();
     }
 
     private T? OptionsPanel<T>() where T : Component =>

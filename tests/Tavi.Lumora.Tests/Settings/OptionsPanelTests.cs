@@ -76,8 +76,8 @@ public sealed class OptionsPanelTests : IDisposable
         // The sections stack only the rows that show.
         var play = r.Root.Transform.Find("OptionsCanvas/Panel/List/Rows/Play")!.GameObject.GetComponent<RectTransform>()!;
         var display = r.Root.Transform.Find("OptionsCanvas/Panel/List/Rows/Display")!.GameObject.GetComponent<RectTransform>()!;
-        Assert.Equal(OptionsScreenWidgets.HeaderHeight + (sideDials ? 2 : 1) * OptionsScreenWidgets.RowHeight, play.SizeDelta.Y);
-        Assert.Equal(OptionsScreenWidgets.HeaderHeight + (clarity ? 7 : 6) * OptionsScreenWidgets.RowHeight, display.SizeDelta.Y);
+        Assert.Equal(OptionsScreenWidgets.HeaderHeight + (sideDials ? 4 : 3) * OptionsScreenWidgets.RowHeight, play.SizeDelta.Y);
+        Assert.Equal(OptionsScreenWidgets.HeaderHeight + (clarity ? 8 : 7) * OptionsScreenWidgets.RowHeight, display.SizeDelta.Y);
     }
 
     [Fact]
@@ -187,6 +187,8 @@ public sealed class OptionsPanelTests : IDisposable
         [
             r.Desktop.tg_fullscreen!, r.Desktop.tg_vsync!, r.Desktop.tg_hcursor!, r.Mobile.tg_framerate_cap!,
             r.Mobile.tg_postfxs!, r.Mobile.tg_starters_hint!, r.Mobile.tg_remove_side_dials!,
+            r.Comfort.tg_click_to_place!, r.Comfort.tg_hang_beside!, r.Comfort.tg_key_play!, r.Comfort.tg_reduced_motion!,
+            r.Comfort.tg_show_timer!, r.Comfort.tg_save_every_stick!,
         ];
         var wanted = flipped.Select(t => !t.IsOn).ToArray();
         foreach (var t in flipped) r.Click(t.TargetGraphic!);
@@ -203,6 +205,8 @@ public sealed class OptionsPanelTests : IDisposable
         [
             r.Desktop.tg_fullscreen!, r.Desktop.tg_vsync!, r.Desktop.tg_hcursor!, r.Mobile.tg_framerate_cap!,
             r.Mobile.tg_postfxs!, r.Mobile.tg_starters_hint!, r.Mobile.tg_remove_side_dials!,
+            r.Comfort.tg_click_to_place!, r.Comfort.tg_hang_beside!, r.Comfort.tg_key_play!, r.Comfort.tg_reduced_motion!,
+            r.Comfort.tg_show_timer!, r.Comfort.tg_save_every_stick!,
         ];
         Assert.Equal(wanted, flipped.Select(t => t.IsOn));
         Assert.Equal(sliders, Sliders(r).Select(s => s.Value).ToArray());
@@ -335,6 +339,7 @@ public sealed class OptionsPanelTests : IDisposable
         public GameObject Root => Ux.options_screen_mobile!;
         public OptionsHandlerMobile Mobile => Root.GetComponent<OptionsHandlerMobile>()!;
         public OptionsHandler Desktop => Root.GetComponent<OptionsHandler>()!;
+        public ComfortOptionsHandler Comfort => Root.GetComponent<ComfortOptionsHandler>()!;
         public Component CloseButton => Root.Transform.Find("OptionsCanvas/Panel/CloseButton")!.GameObject.GetComponent<RectTransform>()!;
         public GameObject RestartNote => Root.Transform.Find("OptionsCanvas/Panel/RestartNote")!.GameObject;
         public bool PanelShown => Root.ActiveSelf;
