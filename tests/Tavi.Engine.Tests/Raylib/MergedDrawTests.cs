@@ -1,7 +1,5 @@
 using System.Numerics;
-using Tavi.Engine.Raylib;
 using Tavi.Engine.Rendering;
-using RL = Raylib_cs.Raylib;
 
 namespace Tavi.Engine.Tests.Raylib;
 
@@ -10,78 +8,42 @@ namespace Tavi.Engine.Tests.Raylib;
 /// real window draws the same scene with merging on and off, also after objects moved (a merged
 /// buffer built for the old places must not be drawn again).
 /// </summary>
-public sealed unsafe class MergedDrawTests : IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class MergedDrawTests(WindowFixture window)
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "merged-draws-" + Guid.NewGuid().ToString("N"));
-
     [WindowFact]
     public void Merged_and_separate_draws_give_the_same_picture_before_and_after_objects_move()
     {
-        using var host = new RaylibHost(new RaylibHostOptions
-        {
-            DataDirectory = _dir, Width = 200, Height = 150, Title = "merged draws", VSync = false,
-            LogToConsole = false, LogFileName = null, Audio = false,
-        });
         var scene = new Scene();
-        host.Runtime.Scenes.Register("Merge", _ => scene.Build());
-        host.Runtime.Scenes.LoadSceneNow("Merge");
+        window.Load(scene.Build);
 
-        var (merged, mergedDraws, mergedMeshes) = Frame(host, merge: true, "a");
-        var (separate, separateDraws, separateMeshes) = Frame(host, merge: false, "b");
+        var (merged, mergedDraws, mergedMeshes) = Frame(merge: true);
+        var (separate, separateDraws, separateMeshes) = Frame(merge: false);
         Assert.Equal(separateMeshes, mergedMeshes);
         Assert.True(mergedDraws < separateDraws, $"{mergedDraws} draws merged against {separateDraws} separate");
         AssertSame(separate, merged);
 
         scene.Move();
-        var (moved, _, _) = Frame(host, merge: true, "c");
-        var (movedSeparate, _, _) = Frame(host, merge: false, "d");
+        var (moved, _, _) = Frame(merge: true);
+        var (movedSeparate, _, _) = Frame(merge: false);
         AssertSame(movedSeparate, moved);
-        Assert.True(Differing(merged, moved) > 100, "moving the objects did not change the merged picture");
+        Assert.True(WindowFixture.Differing(merged, moved) > 100, "moving the objects did not change the merged picture");
+        window.Host.Graphics.MergeDraws = true;
     }
 
-    private (uint[] Pixels, int Draws, int Meshes) Frame(RaylibHost host, bool merge, string name)
+    private (uint[] Pixels, int Draws, int Meshes) Frame(bool merge)
     {
-        host.Graphics.MergeDraws = merge;
-        host.RunOneFrame();
-        var path = Path.Combine(_dir, name + ".png");
-        host.Graphics.ScreenshotPath = path;
-        host.RunOneFrame(captureScreenshot: true);
-        var image = RL.LoadImage(path);
-        var colors = RL.LoadImageColors(image);
-        var pixels = new uint[image.Width * image.Height];
-        for (var i = 0; i < pixels.Length; i++) pixels[i] = (uint)(colors[i].R | colors[i].G << 8 | colors[i].B << 16);
-        RL.UnloadImageColors(colors);
-        RL.UnloadImage(image);
-        return (pixels, host.Graphics.DrawCalls, host.Graphics.MeshesDrawn);
+        window.Host.Graphics.MergeDraws = merge;
+        var pixels = window.Frame();
+        return (pixels, window.Host.Graphics.DrawCalls, window.Host.Graphics.MeshesDrawn);
     }
 
     private static void AssertSame(uint[] expected, uint[] actual)
     {
         // World-space vertices round a little differently from a model matrix on the GPU: an edge
         // pixel may flip, a shape may not.
-        var differing = Differing(expected, actual);
+        var differing = WindowFixture.Differing(expected, actual);
         Assert.True(differing <= expected.Length / 500, $"{differing} of {expected.Length} pixels differ");
-    }
-
-    private static int Differing(uint[] a, uint[] b)
-    {
-        var n = 0;
-        for (var i = 0; i < a.Length; i++)
-        {
-            if (a[i] == b[i]) continue;
-            for (var shift = 0; shift < 24; shift += 8)
-                if (Math.Abs((int)((a[i] >> shift) & 0xFF) - (int)((b[i] >> shift) & 0xFF)) > 2)
-                {
-                    n++;
-                    break;
-                }
-        }
-        return n;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     /// <summary>
