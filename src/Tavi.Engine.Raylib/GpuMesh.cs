@@ -9,13 +9,13 @@ namespace Tavi.Engine.Raylib;
 /// </summary>
 internal sealed class GpuMesh
 {
-    public GpuMesh(RaylibGraphicsDevice owner, Mesh source)
+    public GpuMesh(MeshCache owner, Mesh source)
     {
         Owner = owner;
         Source = new WeakReference<Mesh>(source);
     }
 
-    public RaylibGraphicsDevice Owner { get; }
+    public MeshCache Owner { get; }
     public WeakReference<Mesh> Source { get; }
     public uint Vao;
     public uint Vbo;

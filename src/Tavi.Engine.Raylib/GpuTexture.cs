@@ -9,13 +9,13 @@ namespace Tavi.Engine.Raylib;
 /// </summary>
 internal sealed class GpuTexture
 {
-    public GpuTexture(RaylibGraphicsDevice owner, Texture source)
+    public GpuTexture(TextureCache owner, Texture source)
     {
         Owner = owner;
         Source = new WeakReference<Texture>(source);
     }
 
-    public RaylibGraphicsDevice Owner { get; }
+    public TextureCache Owner { get; }
     public WeakReference<Texture> Source { get; }
     public uint Id;
     public int Width;

@@ -5,16 +5,19 @@ using Tavi.Engine.Raylib;
 namespace FrameBench;
 
 /// <summary>
-/// Whole-frame timing of the engine's renderer against raylib driven by hand, in one window and
-/// one run: the same quads, meshes, textures and shader. Prints the mean frame time of each, their
-/// ratio and the managed bytes the engine allocates per steady frame.
+/// Whole-frame timing of the engine's renderer against raylib driven by hand as its own users
+/// batch sprites (see <see cref="BatchedLoop"/>), in one window and one run: the same quads,
+/// textures, tints and shader. Prints the mean wall and main-thread CPU time per frame of each,
+/// their ratios (overall and the range over the alternating rounds) and the managed bytes the
+/// engine allocates per steady frame. Run it at 1280x720 and in a small window (320x180), where
+/// filling pixels no longer hides the CPU side.
 /// <code>
 /// FrameBench [--quads 300] [--frames 600] [--warmup 120] [--width 1280] [--height 720]
-///            [--screenshot out.png]   (also writes out-bare.png)
+///            [--screenshot out.png]   (also writes out-batched.png)
 ///            [--visual out.png [--present]]  (a still scene of blending, viewports, render textures
 ///                                             and, with --present, low resolution and bloom, instead)
 /// </code>
-/// Goals: engine / bare ≤ 1.15, 0 bytes per frame.
+/// Goals: engine / batched ≤ 1.10 at 1280x720 and ≤ 1.25 at 320x180, 0 bytes per frame.
 /// </summary>
 internal static class Program
 {
@@ -65,20 +68,19 @@ internal static class Program
         host.Runtime.Scenes.Register("Bench", _ => scene.Build());
         host.Runtime.Scenes.LoadSceneNow("Bench");
 
-        // Engine path: the host's whole frame (input, updates, drawing, present). Bare path: the same
-        // meshes, shader and textures through raylib's own calls. Alternating blocks of each keep a
-        // drifting machine load from favouring one side.
+        // Engine path: the host's whole frame (input, updates, drawing, present). Peer: the same
+        // quads, shader and textures batched by hand through raylib. Alternating blocks of each keep
+        // a drifting machine load from favouring one side.
         const int rounds = 4;
         var perRound = Math.Max(1, frames / rounds);
         frames = perRound * rounds;
-        var bare = new BareLoop(scene);
+        using var peer = new BatchedLoop(scene);
         var time = 0f;
+        var engine = new Timings(frames);
+        var batched = new Timings(frames);
         for (var i = 0; i < warmup; i++) host.RunOneFrame();
-        bare.Run(warmup, new double[warmup], ref time, scene.Camera, null);
+        peer.Run(warmup, new double[warmup], new double[warmup], ref time, scene.Camera, null);
 
-        var engineMs = new double[frames];
-        var bareMs = new double[frames];
-        var blockMs = new double[perRound];
         long allocated = 0;
         var collections = 0;
         for (var r = 0; r < rounds; r++)
@@ -86,38 +88,45 @@ internal static class Program
             var before = GC.GetAllocatedBytesForCurrentThread();
             var gcBefore = GC.CollectionCount(0);
             var last = Stopwatch.GetTimestamp();
+            var lastCpu = ThreadCpuClock.NowMs();
             for (var i = 0; i < perRound; i++)
             {
                 host.RunOneFrame();
                 var now = Stopwatch.GetTimestamp();
-                engineMs[r * perRound + i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                var cpu = ThreadCpuClock.NowMs();
+                engine.Wall[r * perRound + i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                engine.Cpu[r * perRound + i] = cpu - lastCpu;
                 last = now;
+                lastCpu = cpu;
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             collections += GC.CollectionCount(0) - gcBefore;
 
-            bare.Run(perRound, blockMs, ref time, scene.Camera, null);
-            Array.Copy(blockMs, 0, bareMs, r * perRound, perRound);
+            peer.Run(perRound, batched.Wall.AsSpan(r * perRound, perRound), batched.Cpu.AsSpan(r * perRound, perRound), ref time, scene.Camera, null);
         }
         var drawCalls = host.Graphics.DrawCalls;
         if (screenshot is not null)
         {
             host.Graphics.ScreenshotPath = screenshot;
             host.RunOneFrame(captureScreenshot: true);
-            bare.Run(1, new double[1], ref time, scene.Camera, Path.ChangeExtension(screenshot, null) + "-bare.png");
+            peer.Run(1, new double[1], new double[1], ref time, scene.Camera, Path.ChangeExtension(screenshot, null) + "-batched.png");
         }
-
-        var engineMean = Mean(engineMs);
-        var bareMean = Mean(bareMs);
-        var ratio = engineMean / bareMean;
-        var perFrame = allocated / (double)frames;
-        var ci = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(ci, $"FrameBench: {quads} textured quads, custom shader, {host.Runtime.Display.Width}x{host.Runtime.Display.Height}, {frames} frames each in {rounds} alternating blocks after {warmup} warm-up, no vsync"));
-        Console.WriteLine(string.Create(ci, $"  engine : {engineMean,7:F3} ms/frame  (median {Median(engineMs):F3}, {1000 / engineMean:F0} fps, {drawCalls} draws)"));
-        Console.WriteLine(string.Create(ci, $"  bare   : {bareMean,7:F3} ms/frame  (median {Median(bareMs):F3}, {1000 / bareMean:F0} fps)"));
-        Console.WriteLine(string.Create(ci, $"  ratio  : {ratio:F3}  (goal <= 1.15) {(ratio <= 1.15 ? "ok" : "MISSED")}"));
-        Console.WriteLine(string.Create(ci, $"  alloc  : {perFrame:F1} managed bytes/frame on the engine path, {collections} gen-0 collections  (goal 0) {(allocated == 0 ? "ok" : "MISSED")}"));
+        Report(host, quads, rounds, perRound, warmup, drawCalls, engine, batched, allocated / (double)frames, collections);
         return 0;
+    }
+
+    private static void Report(RaylibHost host, int quads, int rounds, int perRound, int warmup, int drawCalls,
+        Timings engine, Timings batched, double bytesPerFrame, int collections)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var wall = engine.Ratios(batched, perRound, cpu: false);
+        var cpu = engine.Ratios(batched, perRound, cpu: true);
+        var ratio = Mean(engine.Wall) / Mean(batched.Wall);
+        Console.WriteLine(string.Create(ci, $"FrameBench: {quads} textured quads, custom shader, {host.Runtime.Display.Width}x{host.Runtime.Display.Height}, {rounds * perRound} frames each in {rounds} alternating blocks after {warmup} warm-up, no vsync"));
+        Console.WriteLine(string.Create(ci, $"  engine  : {Mean(engine.Wall),7:F3} ms/frame wall (median {Median(engine.Wall):F3}), {Mean(engine.Cpu),7:F3} ms main-thread CPU, {drawCalls} draws"));
+        Console.WriteLine(string.Create(ci, $"  batched : {Mean(batched.Wall),7:F3} ms/frame wall (median {Median(batched.Wall):F3}), {Mean(batched.Cpu),7:F3} ms main-thread CPU, {BenchScene.TextureCount} batches"));
+        Console.WriteLine(string.Create(ci, $"  ratio   : {ratio:F3} wall (rounds {wall.Min():F3}-{wall.Max():F3}), {Mean(engine.Cpu) / Mean(batched.Cpu):F3} CPU (rounds {cpu.Min():F3}-{cpu.Max():F3})"));
+        Console.WriteLine(string.Create(ci, $"  alloc   : {bytesPerFrame:F1} managed bytes/frame on the engine path, {collections} gen-0 collections  (goal 0) {(bytesPerFrame == 0 ? "ok" : "MISSED")}"));
     }
 
     private static double Mean(double[] values) => values.Average();

@@ -4,13 +4,14 @@ using Tavi.Engine.Rendering;
 
 namespace FrameBench;
 
-/// <summary>Turns its object and runs its material's sweep: per-frame transform and property changes.</summary>
+/// <summary>Turns its object and, when it holds one, runs a material's sweep: per-frame transform and property changes.</summary>
 internal sealed class Spinner : Component
 {
     public static readonly int OffsetId = Material.PropertyToID("_OFFSET");
 
     public float Speed = 1f;
     public float Phase;
+    public float SweepPhase;
     public Material? Material;
 
     public static Quaternion RotationAt(float time, float speed, float phase) =>
@@ -22,6 +23,6 @@ internal sealed class Spinner : Component
     {
         var t = Time.GameTime;
         Transform.LocalRotation = RotationAt(t, Speed, Phase);
-        Material?.SetFloat(OffsetId, OffsetAt(t, Phase));
+        Material?.SetFloat(OffsetId, OffsetAt(t, SweepPhase));
     }
 }

@@ -2,8 +2,8 @@ namespace PuzzleBench;
 
 /// <summary>
 /// One way of drawing the frame that is timed in blocks: its set-up before each block, one whole
-/// frame, and the check that the scene is still in the state being measured. Frame times and, for
-/// the engine, managed bytes allocated are kept per block.
+/// frame, and the check that the scene is still in the state being measured. Frame times (wall and
+/// main-thread CPU) and, for the engine, managed bytes allocated are kept per block.
 /// </summary>
 internal sealed class Variant
 {
@@ -27,6 +27,8 @@ internal sealed class Variant
     public Action End { get; }
 
     public List<double[]> Blocks { get; } = new();
+    /// <summary>Main-thread CPU milliseconds of each frame, block by block.</summary>
+    public List<double[]> CpuBlocks { get; } = new();
     public long Bytes { get; set; }
     public long Frames { get; set; }
     public int Collections { get; set; }
@@ -37,6 +39,8 @@ internal sealed class Variant
     public double Median => MedianOf(Blocks.SelectMany(b => b));
     public double BlockMean(int block) => Blocks[block].Average();
     public double BlockMedian(int block) => MedianOf(Blocks[block]);
+    public double CpuMean => CpuBlocks.SelectMany(b => b).Average();
+    public double CpuBlockMedian(int block) => MedianOf(CpuBlocks[block]);
 
     public static double MedianOf(IEnumerable<double> values)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using FrameBench;
 using Tavi.Engine.Raylib;
 using Tavi.Engine.Rendering;
 using Tavi.Lumora.Globals;
@@ -282,7 +283,7 @@ internal sealed class WindowBench : IDisposable
             var extra = v.Engine
                 ? string.Create(Ci, $"  {draws[v],4} engine draws, {(double)v.Bytes / v.Frames,6:F1} bytes/frame, {v.Collections} gen-0 GCs{(v.StateKept ? "" : "  [state not as intended]")}")
                 : "";
-            Console.WriteLine(string.Create(Ci, $"  {v.Name,-24} mean {v.Mean,7:F3} ms  median {v.Median,7:F3} ms  ({1000 / v.Mean,5:F0} fps){extra}"));
+            Console.WriteLine(string.Create(Ci, $"  {v.Name,-24} mean {v.Mean,7:F3} ms  median {v.Median,7:F3} ms  ({1000 / v.Mean,5:F0} fps)  main-thread CPU {v.CpuMean,7:F3} ms{extra}"));
         }
         var ok = true;
         for (var p = 0; p < pairs; p += 2)
@@ -293,7 +294,9 @@ internal sealed class WindowBench : IDisposable
             var perRound = Enumerable.Range(0, _settings.Rounds).Select(r => e.BlockMedian(r) / b.BlockMedian(r)).ToArray();
             var median = Variant.MedianOf(perRound);
             var verdict = goal is { } gl ? (median <= gl ? $"  (goal <= {gl.ToString(Ci)}: ok)" : $"  (goal <= {gl.ToString(Ci)}: MISSED)") : "";
+            var cpuRounds = Enumerable.Range(0, _settings.Rounds).Select(r => e.CpuBlockMedian(r) / b.CpuBlockMedian(r)).ToArray();
             Console.WriteLine(string.Create(Ci, $"  ratio {e.Name[8..],-16} per round {string.Join(" ", perRound.Select(x => x.ToString("F3", Ci)))}  median {median:F3}  (means of all frames {e.Mean / b.Mean:F3}){verdict}"));
+            Console.WriteLine(string.Create(Ci, $"        {"",-16} main-thread CPU per round {string.Join(" ", cpuRounds.Select(x => x.ToString("F3", Ci)))}  median {Variant.MedianOf(cpuRounds):F3}  (means {e.CpuMean / b.CpuMean:F3})"));
             ok &= e.StateKept;
         }
         var bytes = variants.Where(v => v.Engine).Sum(v => v.Bytes);
@@ -335,27 +338,29 @@ internal sealed class WindowBench : IDisposable
     /// </summary>
     private void Measure(List<Variant> variants, Action<Variant> afterBlock)
     {
-        foreach (var v in variants) Block(v, Math.Max(250, _settings.Warmup), new double[_settings.Frames], -1);
+        foreach (var v in variants) Block(v, Math.Max(250, _settings.Warmup), new double[_settings.Frames], new double[_settings.Frames], -1);
         for (var r = 0; r < _settings.Rounds; r++)
         {
             foreach (var v in variants)
             {
                 var ms = new double[_settings.Frames];
-                var (bytes, collections) = Block(v, _settings.Warmup, ms, r);
+                var cpu = new double[_settings.Frames];
+                var (bytes, collections) = Block(v, _settings.Warmup, ms, cpu, r);
                 v.Bytes += bytes;
                 v.Collections += collections;
                 v.Frames += ms.Length;
                 v.Blocks.Add(ms);
+                v.CpuBlocks.Add(cpu);
                 v.StateKept &= v.Valid();
                 afterBlock(v);
             }
         }
     }
 
-    /// <summary>One block: its set-up, unmeasured frames, then one frame per slot of <paramref name="ms"/>, timed.</summary>
+    /// <summary>One block: its set-up, unmeasured frames, then one frame per slot of <paramref name="ms"/>, timed (wall and main-thread CPU).</summary>
     // Optimised from the first call: no tier-up or on-stack replacement in the middle of a block.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private (long Bytes, int Collections) Block(Variant v, int warmup, double[] ms, int round)
+    private (long Bytes, int Collections) Block(Variant v, int warmup, double[] ms, double[] cpu, int round)
     {
         v.Begin();
         _fresh = true;
@@ -363,6 +368,7 @@ internal sealed class WindowBench : IDisposable
         var gc = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var last = Stopwatch.GetTimestamp();
+        var lastCpu = ThreadCpuClock.NowMs();
         for (var i = 0; i < ms.Length; i++)
         {
             var b0 = Trace ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -370,8 +376,11 @@ internal sealed class WindowBench : IDisposable
             if (Trace && v.Engine && GC.GetAllocatedBytesForCurrentThread() - b0 is > 0 and var b)
                 Console.WriteLine($"  trace {v.Name}: round {round} frame {i} (graphics frame {_host.Graphics.FrameCount}) allocated {b} bytes");
             var now = Stopwatch.GetTimestamp();
+            var cpuNow = ThreadCpuClock.NowMs();
             ms[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            cpu[i] = cpuNow - lastCpu;
             last = now;
+            lastCpu = cpuNow;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (Trace && v.Engine && bytes > 0) Console.WriteLine($"  trace {v.Name}: round {round} allocated {bytes} bytes in its block");

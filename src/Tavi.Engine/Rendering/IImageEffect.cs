@@ -10,4 +10,13 @@ namespace Tavi.Engine.Rendering;
 public interface IImageEffect
 {
     void OnRenderImage(RenderTexture source, RenderTexture? destination, IImageBlitter blitter);
+
+    /// <summary>
+    /// Whether, as the camera's only effect, it can take the camera's image in
+    /// <paramref name="destination"/> itself: the camera then draws straight into its target and
+    /// the effect is handed that image as both source and destination, which saves copying the
+    /// target into a temporary image first. Only an effect that never writes the image it reads
+    /// (it draws somewhere else, the screen for one) may say yes.
+    /// </summary>
+    bool RendersInPlace(RenderTexture destination) => false;
 }

@@ -17,6 +17,10 @@ namespace Tavi.Engine.Rendering;
 /// value a material that never set the property draws with.</item>
 /// </list>
 /// Texture coordinate (0, 0) samples the bottom-left of every texture, render textures included.
+/// A renderer may merge consecutive meshes of the same material into one draw, their vertices
+/// already moved into world space (then <c>mvp</c> is view → clip and <c>matModel</c> the identity):
+/// a shader must place vertices through <c>mvp</c> or <c>matModel</c>, never read
+/// <c>vertexPosition</c> as a position in its own mesh.
 /// </summary>
 public static class ShaderLibrary
 {

@@ -182,5 +182,11 @@ public class CustomRenderTarget : Component, IImageEffect
         else blitter.Blit(source, null);
     }
 
+    /// <summary>
+    /// The shared image goes to the screen, never back into itself, so the presenting camera may
+    /// draw straight into it rather than into a copy.
+    /// </summary>
+    public bool RendersInPlace(RenderTexture destination) => ReferenceEquals(destination, _tex);
+
     private static int RoundToInt(double v) => (int)Math.Round(v, MidpointRounding.AwayFromZero);
 }
