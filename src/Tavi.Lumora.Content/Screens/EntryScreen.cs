@@ -92,6 +92,13 @@ public static class EntryScreen
         version.Alignment = TextAnchor.MiddleLeft;
         version.Color = EntryStyle.DimIvory with { A = 0.55f };
         ux.version_info = version;
+
+        var fonts = EntryStyle.Label(canvas, "FontNotice", "", Vector2.Zero, new Vector2(1400, 30), 20, EntryStyle.PaleGold, family: FontFamily.Sans);
+        Corner(fonts.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -18));
+        fonts.BestFit = true;
+        fonts.MinSize = 12;
+        fonts.MaxSize = 20;
+        canvas.GameObject.AddComponent<FontNotice>().label = fonts;
     }
 
     /// <summary>Pins an element to a corner of the whole canvas (outside the safe box, in its margin).</summary>

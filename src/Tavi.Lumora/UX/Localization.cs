@@ -122,7 +122,11 @@ public class Localization
 
     private bool IsDrawable()
     {
-        if (_locale == FALLBACK_LOCALE || _runtime is null || !_locales.TryGetValue(_locale, out var map)) return true;
+        if (_locale == FALLBACK_LOCALE || _runtime is null || !_locales.TryGetValue(_locale, out var map))
+        {
+            FontAdvice = null;
+            return true;
+        }
         var measurer = TextMeasurement.For(_runtime);
         if (_drawnLocale == _locale && ReferenceEquals(_drawnMeasurer, measurer) && _drawnVersion == measurer.Version) return _drawable;
 
@@ -130,10 +134,28 @@ public class Localization
         _drawnMeasurer = measurer;
         _drawnVersion = measurer.Version;
         _drawable = TextMeasurement.CanRender(_runtime, GlyphSample(_locale, map));
+        FontAdvice = _drawable ? null : FontAdviceFor(_locale);
         if (!_drawable && _warnedLocales.Add(_locale))
-            Log.Warning("Localization: no font on this machine draws the texts of locale \"" + _locale + "\"; showing English");
+            Log.Warning("Localization: no font on this machine draws the texts of locale \"" + _locale + "\"; showing English. " + FontAdvice);
         return _drawable;
     }
+
+    /// <summary>
+    /// What to install when the chosen language cannot be drawn (in English, the only language
+    /// sure to be drawable then); null while every text can be drawn.
+    /// </summary>
+    public string? FontAdvice { get; private set; }
+
+    /// <summary>The font a player needs for a locale's script, and its package on common systems.</summary>
+    public static string FontAdviceFor(string locale) => locale switch
+    {
+        "jp" or "chs" or "cht" or "ko" =>
+            "To see this language, install the Noto Sans CJK fonts (fonts-noto-cjk on Debian and Ubuntu, google-noto-sans-cjk-fonts on Fedora), then restart the game.",
+        "ru" =>
+            "To see this language, install a font with Cyrillic letters, such as DejaVu Sans (fonts-dejavu-core on Debian and Ubuntu, dejavu-sans-fonts on Fedora), then restart the game.",
+        _ =>
+            "To see this language, install the Noto Sans or DejaVu Sans fonts (fonts-noto-core or fonts-dejavu-core on Debian and Ubuntu), then restart the game.",
+    };
 
     /// <summary>Every distinct character of a locale's texts, once.</summary>
     private string GlyphSample(string locale, Dictionary<string, string> map)

@@ -80,11 +80,13 @@ public sealed class LocalizationTests : IDisposable
         loc.ChangeLocale("jp");
         Assert.Equal("Hello", loc.Localize("STR_HELLO"));
         Assert.Equal("Mixed Case", loc.Localize("STR_MIXED"));
+        Assert.Contains("fonts-noto-cjk", loc.FontAdvice);
         loc.ChangeLocale("fr");
         Assert.Equal("Bonjour", loc.Localize("STR_HELLO"));
+        Assert.Null(loc.FontAdvice);
         loc.ChangeLocale("jp");
         Assert.Equal("Hello", loc.Localize("STR_HELLO"));
-        Assert.Single(Lines(LogLevel.Warning), l => l.Contains("\"jp\""));
+        Assert.Single(Lines(LogLevel.Warning), l => l.Contains("\"jp\"") && l.Contains("fonts-noto-cjk"));
 
         TextMeasurement.Install(_host.Runtime, ApproximateTextMeasurer.Instance);
         Assert.Equal("こんにちは", loc.Localize("STR_HELLO"));
