@@ -95,7 +95,7 @@ internal static class CompositionPlanner
         return new Composition { Graph = graph, Palette = palette };
     }
 
-    public static RingPlan Choose(RingMotif motif, double inner, double outer, int symmetry, double cellArea, double sectorReach, PuzzleRandom lay,
+    private static RingPlan Choose(RingMotif motif, double inner, double outer, int symmetry, double cellArea, double sectorReach, PuzzleRandom lay,
         bool centred, bool rim)
     {
         var area = DetMath.PI * (outer * outer - inner * inner);

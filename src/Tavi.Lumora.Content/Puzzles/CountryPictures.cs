@@ -131,9 +131,12 @@ internal static class CountryPictures
             layers.Add(L(Petal(0, -0.12, DetMath.HALF_PI, 0.72, 0.15, 0.75), Y));
             foreach (var side in new[] { -1.0, 1.0 })
             {
-                var outer = Ellipse(side * 0.26, 0.10, 0.2, 0.26, side * 0.35);
-                layers.Add(L(Minus(Minus(outer, Ellipse(side * 0.14, 0.13, 0.14, 0.24, side * 0.35)), Below(-0.12)), Y, 0.94));
-                layers.Add(L(Petal(side * 0.08, -0.22, -DetMath.HALF_PI - side * 0.7, 0.26, 0.07), Y, 0.9));
+                // Side petals sweep out and up, then curl down at their tips.
+                var a = DetMath.HALF_PI - side * Deg(52);
+                layers.Add(L(Petal(side * 0.05, -0.12, a, 0.5, 0.11, 0.7), Y, 0.94));
+                var tip = new Vec2d(side * 0.05, -0.12) + Vec2d.Polar(0.46, a);
+                layers.Add(L(Petal(tip.X, tip.Y, -DetMath.HALF_PI + side * Deg(20), 0.2, 0.06, 0.8), Y, 0.88));
+                layers.Add(L(Petal(side * 0.06, -0.2, -DetMath.HALF_PI + side * Deg(38), 0.26, 0.07), Y, 0.9));
             }
             layers.Add(L(Rect(-0.22, -0.2, 0.22, -0.1), Y, 1.05));
             layers.Add(L(Petal(0, -0.2, -DetMath.HALF_PI, 0.3, 0.07), Y, 0.95));
@@ -727,8 +730,8 @@ internal static class CountryPictures
             layers.Add(L(Poly(0.38, 0.15, 0.45, 0.22, 0.6, 0.26, 0.7, 0.16, 0.56, 0.18, 0.5, 0.12), W));
             layers.Add(Cut(Wave(-0.28, 0.03, 3, 0.5), Y, 0.78));
             layers.Add(Cut(Wave(-0.55, 0.04, 2.2, 2.0), E));
-            layers.Add(Parts(Union(Bar(0.26, -0.86, 0.22, -0.2, 0.05), Bar(0.22, -0.2, 0.0, 0.18, 0.035), Bar(0.22, -0.2, 0.48, 0.18, 0.035)), A, Bands(-0.3)));
-            layers.Add(Parts(Union(Ellipse(0.24, 0.26, 0.56, 0.12), Ellipse(0.0, 0.34, 0.28, 0.08), Ellipse(0.46, 0.33, 0.26, 0.08)), A, p => (int)Math.Floor((p.X + 0.4) / 0.3), 1.1));
+            layers.Add(Parts(Union(Bar(0.24, -0.9, 0.2, -0.16, 0.065), Bar(0.2, -0.16, -0.06, 0.24, 0.045), Bar(0.2, -0.16, 0.5, 0.24, 0.045)), A, Bands(-0.4)));
+            layers.Add(Parts(Union(Ellipse(0.2, 0.32, 0.66, 0.14), Ellipse(-0.08, 0.42, 0.32, 0.09), Ellipse(0.48, 0.41, 0.3, 0.09)), A, p => (int)Math.Floor((p.X + 0.5) / 0.3), 1.1));
             return layers;
         });
 }

@@ -3,9 +3,9 @@ using Tavi.Engine.Rendering;
 namespace Tavi.Lumora.Content.Puzzles;
 
 /// <summary>
-/// Lays out a picture window: a rim of twelve-fold lights, and inside it the country's picture cut
-/// along its own outlines, its large fields cut into pieces of about the size the puzzle's fragment
-/// count asks for.
+/// Lays out a picture window: a border of plain quarries in two colours, and inside it the
+/// country's picture cut along its own outlines, its large fields cut into pieces of about the size
+/// the puzzle's fragment count asks for.
 /// </summary>
 internal static class PictureComposer
 {
@@ -13,7 +13,6 @@ internal static class PictureComposer
     public const double PICTURE_RADIUS = 0.86;
     /// <summary>Spacing of the lattice the picture is sampled on (face units): fine enough for its smallest details.</summary>
     private const double STEP = 0.018;
-    private static readonly RingMotif[] RimMotifs = [RingMotif.Arcade, RingMotif.Roundels, RingMotif.Lancets];
 
     public static Composition Build(CountryPicture country, PuzzleRandom rnd, double cellArea, double maxRadius)
     {
@@ -22,14 +21,7 @@ internal static class PictureComposer
         var b = new FaceBuilder();
         var inner = b.AddCircle(PICTURE_RADIUS);
         var outer = b.AddCircle(1.0);
-        var rim = CompositionPlanner.Choose(RimMotifs[lay.Next(RimMotifs.Length)], PICTURE_RADIUS, 1.0, 12, cellArea,
-            CompositionPlanner.SECTOR_REACH * maxRadius, lay, lay.Chance(0.5), rim: true);
-        var step = FaceBuilder.TICKS / rim.Count;
-        for (var k = 0; k < rim.Count; k++)
-        {
-            var left = rim.Offset + k * step;
-            RingMotifs.Build(new SectorContext(b, 1, k, inner, outer, left, left + step), rim);
-        }
+        Rim(b, inner, outer, cellArea, maxRadius);
         // Ground pieces a little over half a fragment, so most fragments join two or three of them.
         var spacing = Math.Sqrt(1.7 * cellArea) / PICTURE_RADIUS;
         var picture = new Picture(country.Draw(), country.Layout, spacing, lay.Fork("sites"));
@@ -37,6 +29,26 @@ internal static class PictureComposer
         var graph = FaceSimplifier.Simplify(b.Finish());
         Colour(graph, picture, country, rnd.Fork("colour"));
         return new Composition { Graph = graph, Palette = palette };
+    }
+
+    /// <summary>
+    /// The border: square-ish segments of the ring, a multiple of twelve so that they line up with
+    /// the hours, as many as make them near the size of a glass cell (they come out stout, so the
+    /// pieces along the rim have no points to snag).
+    /// </summary>
+    private static void Rim(FaceBuilder b, int inner, int outer, double cellArea, double maxRadius)
+    {
+        var ring = DetMath.PI * (1 - PICTURE_RADIUS * PICTURE_RADIUS);
+        var n = 24;
+        foreach (var count in new[] { 24, 36, 48, 60 })
+            if (Math.Abs(DetMath.Log(ring / count / cellArea)) < Math.Abs(DetMath.Log(ring / n / cellArea))) n = count;
+        while (DetMath.TAU / n * 0.5 > CompositionPlanner.SECTOR_REACH * maxRadius && n < 96) n += 12;
+        var step = FaceBuilder.TICKS / n;
+        for (var k = 0; k < n; k++)
+        {
+            var s = new SectorContext(b, 1, k, inner, outer, FaceBuilder.TICKS / 4 - step / 2 + k * step, FaceBuilder.TICKS / 4 + step / 2 + k * step);
+            s.Cell(k % 2 == 0 ? "figure" : "ground", null, s.ArcIn(0, 1), s.ArcOut(1, 0));
+        }
     }
 
     private static GlassPalette Palette(CountryPicture country, PuzzleRandom rnd)
@@ -68,17 +80,9 @@ internal static class PictureComposer
                 cell.Tone = (float)(layer.Tone * rnd.Range(0.9, 1.08));
                 continue;
             }
-            var slot = cell.Slot;
-            var tone = 1.0;
-            if (slot.EndsWith("_a", StringComparison.Ordinal)) { slot = slot[..^2]; tone = 1.08; }
-            else if (slot.EndsWith("_b", StringComparison.Ordinal)) { slot = slot[..^2]; tone = 0.9; }
-            cell.Colour = slot switch
-            {
-                "ground" or "corner" => ground,
-                "jewel" or "lunette" or "crown" or "beadB" => second,
-                _ => figure,
-            };
-            cell.Tone = (float)(tone * rnd.Range(0.95, 1.05));
+            // The border alternates the rim's two colours; every third bright quarry takes its second colour.
+            cell.Colour = cell.Slot == "ground" ? ground : cell.Sector % 6 == 0 ? second : figure;
+            cell.Tone = (float)rnd.Range(0.94, 1.06);
         }
     }
 }

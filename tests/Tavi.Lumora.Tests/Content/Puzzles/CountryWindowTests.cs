@@ -38,10 +38,10 @@ public class CountryWindowTests(CatalogueDesigns catalogue) : IClassFixture<Cata
             var mid = new System.Numerics.Vector2((f.Outline.Min(p => p.X) + f.Outline.Max(p => p.X)) / 2, (f.Outline.Min(p => p.Y) + f.Outline.Max(p => p.Y)) / 2);
             var reach = f.Outline.Max(p => System.Numerics.Vector2.Distance(p, mid));
             stoutness.Add(f.GripRadius / reach);
-            Assert.True(f.GripRadius / reach >= 0.15, $"{design.PuzzleId}/{f.Name} is {f.GripRadius / reach:F2} as wide as it is long");
+            Assert.True(f.GripRadius / reach >= 0.18, $"{design.PuzzleId}/{f.Name} is {f.GripRadius / reach:F2} as wide as it is long");
         }
         stoutness.Sort();
-        Assert.True(stoutness[stoutness.Count / 2] >= 0.38, $"median stoutness {stoutness[stoutness.Count / 2]:F2}");
+        Assert.True(stoutness[stoutness.Count / 2] >= 0.42, $"median stoutness {stoutness[stoutness.Count / 2]:F2}");
     }
 
     [Fact]

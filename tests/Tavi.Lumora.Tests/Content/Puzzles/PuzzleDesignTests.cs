@@ -102,8 +102,8 @@ public class PuzzleDesignTests(CatalogueDesigns catalogue) : IClassFixture<Catal
         // not read, and put the new hashes here) or when a machine computes a different puzzle.
         var design = catalogue.Get("PELIMAR");
         Assert.Equal(3, PuzzleGenerator.VERSION);
-        Assert.Equal("325E04499AA4DDC3D513D65334B78759837B8EC42C33BF7E9AFC87747845C7B3", Convert.ToHexString(SHA256.HashData(design.Serialize())));
-        Assert.Equal("5A9D00020500149044DD60EB6CD7E42EBF2CBACB7970AFB69DC65A436F7DFDE4", ArtHash(PuzzleArtist.Paint(design, 128)));
+        Assert.Equal("BC65DAD404434CC802BD6752B692084950CDBFA3F612450699A8A1881C6E53A0", Convert.ToHexString(SHA256.HashData(design.Serialize())));
+        Assert.Equal("BAB2AC5B3DD1632CF15D547FC05F5155F4F3981D7EF864E0051EE29A1D5D01E6", ArtHash(PuzzleArtist.Paint(design, 128)));
     }
 
     [Fact]
