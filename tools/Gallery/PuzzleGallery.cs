@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Tavi.Engine.IO;
 using Tavi.Engine.Rendering;
+using Tavi.Lumora.Content.Badges;
+using Tavi.Lumora.Content.Flags;
 using Tavi.Lumora.Content.Data;
 using Tavi.Lumora.Content.Puzzles;
 using Tavi.Lumora.Content.Raster;
@@ -12,8 +14,10 @@ namespace Gallery;
 /// Writes a contact sheet per catalogue puzzle: the finished glass under its bezel, the hidden face,
 /// the fragments pulled apart (anchored ones ringed in gold), and below them the glass mask, the
 /// gloss map, the background gradient, thumbnail and tick overlay. Also the finished face alone at
-/// full size, one line of figures per puzzle, and the time to generate every puzzle from scratch and
-/// to load them all back from the cache.
+/// full size, every piece of each puzzle alone in a needle's column, one sheet of all windows in
+/// journey order, one of each window beside its badge and flag, one line of figures per puzzle
+/// (with the shape of its pieces), and the time to generate every puzzle from scratch and to load
+/// them all back from the cache.
 /// </summary>
 public static class PuzzleGallery
 {
@@ -47,10 +51,20 @@ public static class PuzzleGallery
                 var finished = Finished(design, art, PANEL);
                 PngWriter.Write(finished, Path.Combine(outDir, "puzzles", design.PuzzleId + ".png"));
                 PngWriter.Write(Sheet(design, art, finished), Path.Combine(outDir, "puzzles", design.PuzzleId + "_sheet.png"));
+                PngWriter.Write(Pieces(design, art), Path.Combine(outDir, "puzzles", design.PuzzleId + "_pieces.png"));
                 var (lo, hi) = PuzzleDifficulty.FragmentRange(design.Difficulty);
+                var shapes = design.Fragments.Select(Shape).ToList();
                 Console.WriteLine($"{design.PuzzleId,-9} {design.CountryTag,-10} difficulty {design.Difficulty}: {design.Fragments.Count} fragments ({lo}-{hi}), " +
-                                  $"{design.Cells.Count} cells, {design.Anchors.Count} anchors ({string.Join(", ", design.Anchors.Select(a => a.Fragment))}), palette {design.Palette.Family}");
+                                  $"{design.Cells.Count} cells, {design.Anchors.Count} anchors ({string.Join(", ", design.Anchors.Select(a => a.Fragment))}), family {design.Palette.Family}; " +
+                                  $"pieces' roundness worst {shapes.Min(x => x.Roundness):F2} median {Median(shapes.Select(x => x.Roundness)):F2}, " +
+                                  $"width/reach worst {shapes.Min(x => x.Stoutness):F2} median {Median(shapes.Select(x => x.Stoutness)):F2}");
             }
+            var all = puzzles.SelectMany(p => p.Design.Fragments.Select(Shape)).ToList();
+            Console.WriteLine($"pieces ({all.Count}): roundness 4πA/P² worst {all.Min(x => x.Roundness):F3} median {Median(all.Select(x => x.Roundness)):F3}; " +
+                              $"widest inscribed circle / reach from the bounds centre worst {all.Min(x => x.Stoutness):F3} median {Median(all.Select(x => x.Stoutness)):F3}; " +
+                              $"share of pieces with roundness under 0.3: {all.Count(x => x.Roundness < 0.3) / (double)all.Count:P1}");
+            PngWriter.Write(Windows(puzzles.Select(p => Finished(p.Design, p.Art, WINDOW)).ToList()), Path.Combine(outDir, "puzzles", "windows.png"));
+            PngWriter.Write(Countries(puzzles), Path.Combine(outDir, "puzzles", "windows_badges_flags.png"));
             var memory = puzzles.Sum(p => p.Art.All().Sum(t => (long)t.Texture.Pixels.Length));
             var disk = Directory.GetFiles(cacheDir, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
             Console.WriteLine($"puzzles: {requests.Count} generated from scratch in {generateMs} ms (cache written alongside), loaded from the cache in {loadMs} ms; " +
@@ -62,6 +76,110 @@ public static class PuzzleGallery
             Console.Error.WriteLine($"Cannot write the gallery to {outDir}: {e.Message}");
             return 1;
         }
+    }
+
+    private const int WINDOW = 300;
+
+    /// <summary>
+    /// How grabbable a piece's shape is: its roundness (4πA/P², 1 for a disc, about 0.1 for a
+    /// needle-thin spike) and its stoutness (the radius of the widest circle inside it over its
+    /// reach from the middle of its bounds, which is what must fit a needle's column).
+    /// </summary>
+    private static (double Roundness, double Stoutness) Shape(PuzzleFragment f)
+    {
+        var pts = f.Outline;
+        double perimeter = 0, minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        for (var i = 0; i < pts.Count; i++)
+        {
+            perimeter += Vector2.Distance(pts[i], pts[(i + 1) % pts.Count]);
+            minX = Math.Min(minX, pts[i].X); maxX = Math.Max(maxX, pts[i].X);
+            minY = Math.Min(minY, pts[i].Y); maxY = Math.Max(maxY, pts[i].Y);
+        }
+        var centre = new Vector2((float)(0.5 * (minX + maxX)), (float)(0.5 * (minY + maxY)));
+        var reach = pts.Max(p => Vector2.Distance(p, centre));
+        return (4 * Math.PI * f.Area / (perimeter * perimeter), f.GripRadius / reach);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : 0.5 * (v[v.Length / 2 - 1] + v[v.Length / 2]);
+    }
+
+    /// <summary>All windows, five to a row, in journey order.</summary>
+    private static Texture2D Windows(List<Texture2D> windows)
+    {
+        const int gap = 12;
+        var rows = (windows.Count + 4) / 5;
+        var sheet = new Texture2D(5 * (WINDOW + gap) + gap, rows * (WINDOW + gap) + gap, "windows");
+        Fill(sheet, new Color(0.08f, 0.05f, 0.05f));
+        for (var i = 0; i < windows.Count; i++) Blit(sheet, windows[i], gap + i % 5 * (WINDOW + gap), gap + i / 5 * (WINDOW + gap));
+        return sheet;
+    }
+
+    /// <summary>Each window beside the badge and the flag of its puzzle, five puzzles to a row.</summary>
+    private static Texture2D Countries(IReadOnlyList<GeneratedPuzzle> puzzles)
+    {
+        const int gap = 16, small = 200;
+        var cellW = WINDOW + 2 * small + 3 * gap;
+        var rows = (puzzles.Count + 4) / 5;
+        var sheet = new Texture2D(5 * cellW + gap, rows * (WINDOW + gap) + gap, "windows_badges_flags");
+        Fill(sheet, new Color(0.08f, 0.05f, 0.05f));
+        for (var i = 0; i < puzzles.Count; i++)
+        {
+            var d = puzzles[i].Design;
+            var x = gap + i % 5 * cellW;
+            var y = gap + i / 5 * (WINDOW + gap);
+            Blit(sheet, Finished(d, puzzles[i].Art, WINDOW), x, y);
+            if (BadgeLibrary.Has(d.PuzzleId)) BlitFit(sheet, BadgeLibrary.Get(d.PuzzleId), x + WINDOW + gap, y + (WINDOW - small) / 2, small, small);
+            if (d.CountryTag is { } tag && FlagLibrary.Has(tag)) BlitFit(sheet, FlagLibrary.Get(tag), x + WINDOW + small + 2 * gap, y + (WINDOW - small) / 2, small, small);
+        }
+        return sheet;
+    }
+
+    /// <summary>
+    /// Every piece of the puzzle alone, as a needle shows it: each square is the column a needle
+    /// has for one piece at this difficulty (the piece's reach from its bounds centre must stay
+    /// inside the ring drawn in it).
+    /// </summary>
+    private static Texture2D Pieces(PuzzleDesign design, PuzzleArt art)
+    {
+        const int cell = 180;
+        var columns = (int)Math.Ceiling(Math.Sqrt(design.Fragments.Count * 1.6));
+        var rows = (design.Fragments.Count + columns - 1) / columns;
+        var sheet = new Texture2D(columns * cell, rows * cell, design.PuzzleId + "_pieces");
+        Fill(sheet, design.Palette.Backdrop);
+        var reach = (float)PuzzleDifficulty.MaxFragmentRadius(PuzzleDifficulty.NeedleScale(design.Difficulty));
+        var toPixel = cell / (2.1f * reach);
+        for (var i = 0; i < design.Fragments.Count; i++)
+        {
+            var f = design.Fragments[i];
+            var mid = new Vector2((f.Outline.Min(p => p.X) + f.Outline.Max(p => p.X)) / 2, (f.Outline.Min(p => p.Y) + f.Outline.Max(p => p.Y)) / 2);
+            var origin = new Vector2(i % columns * cell + cell / 2f, i / columns * cell + cell / 2f);
+            Vector2 Px(Vector2 p) => origin + new Vector2(p.X - mid.X, mid.Y - p.Y) * toPixel;
+            for (var k = 0; k < 96; k++)
+            {
+                var a = MathF.Tau * k / 96;
+                var q = origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * reach * toPixel;
+                if (q.X >= 0 && q.Y >= 0 && q.X < sheet.Width && q.Y < sheet.Height) Blend(sheet, (int)q.X, (int)q.Y, new Color(0.5f, 0.4f, 0.3f, 0.6f));
+            }
+            DrawMesh(sheet, PuzzleMeshes.Fragment(f), Px, (uv, _) => Sample(art.ClockComplete, uv));
+            var colour = f.Anchor is null ? new Color(0.16f, 0.15f, 0.14f) : new Color(0.95f, 0.72f, 0.3f);
+            DrawMesh(sheet, PuzzleMeshes.Outline(f), Px, (_, _) => colour);
+        }
+        return sheet;
+    }
+
+    /// <summary>Draws src scaled to fit the box, keeping its shape, over what is there.</summary>
+    private static void BlitFit(Texture2D dst, Texture2D src, int ox, int oy, int w, int h)
+    {
+        var k = Math.Min((float)w / src.Width, (float)h / src.Height);
+        int sw = (int)(src.Width * k), sh = (int)(src.Height * k);
+        ox += (w - sw) / 2;
+        oy += (h - sh) / 2;
+        for (var y = 0; y < sh; y++)
+        for (var x = 0; x < sw; x++)
+            Blend(dst, ox + x, oy + y, Sample(src, new Vector2((x + 0.5f) / sw, 1 - (y + 0.5f) / sh)));
     }
 
     private static Texture2D Sheet(PuzzleDesign design, PuzzleArt art, Texture2D finished)

@@ -14,12 +14,12 @@ internal static class CompositionPlanner
         [RingMotif.Lancets, RingMotif.Arcade, RingMotif.Roundels, RingMotif.Petals, RingMotif.Lancets];
 
     /// <summary>Share of a fragment's reach a single sector may take, so that cells still group into pieces.</summary>
-    private const double SECTOR_REACH = 0.9;
+    public const double SECTOR_REACH = 0.9;
 
     /// <param name="maxRadius">The reach of a fragment (face units): every ring is cut into sectors well within it.</param>
-    public static Composition Build(int difficulty, string? countryTag, PuzzleRandom rnd, double cellArea, double maxRadius)
+    public static Composition Build(int difficulty, PuzzleRandom rnd, double cellArea, double maxRadius)
     {
-        var style = CountryStyle.For(countryTag, rnd.Fork("style"));
+        var style = CountryStyle.For(rnd.Fork("style"));
         var palette = PaletteFamilies.Make(style.Family, rnd.Fork("palette"));
         var lay = rnd.Fork("layout");
         var d = Math.Clamp(difficulty, 1, 5);
@@ -92,7 +92,7 @@ internal static class CompositionPlanner
         }
         var graph = b.Finish();
         Colour(graph, rings, style, palette, rnd.Fork("colour"));
-        return new Composition { Graph = graph, Palette = palette, Emblem = style.Emblem, EmblemRadius = rc, Rings = rings };
+        return new Composition { Graph = graph, Palette = palette };
     }
 
     private static RingPlan Choose(RingMotif motif, double inner, double outer, int symmetry, double cellArea, double sectorReach, PuzzleRandom lay,

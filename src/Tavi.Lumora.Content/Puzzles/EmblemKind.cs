@@ -7,7 +7,6 @@ internal enum EmblemKind
     Star7,
     Star8,
     Star12,
-    Sun,
     Rose5,
     Rose6,
     Lotus,

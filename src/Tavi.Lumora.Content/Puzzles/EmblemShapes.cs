@@ -15,7 +15,6 @@ internal static class EmblemShapes
             case EmblemKind.Star7: return Star(7, rc * 0.86, rc * 0.45, up, 0.45);
             case EmblemKind.Star8: return Star(8, rc * 0.86, rc * 0.6, up + DetMath.PI / 8, 0.5);
             case EmblemKind.Star12: return Star(12, rc * 0.86, rc * 0.64, up, 0.55);
-            case EmblemKind.Sun: return Sun(rnd.Pick(new[] { 8, 12, 16 }), rc * 0.45, rc * 0.88, rnd.Chance(0.5));
             case EmblemKind.Rose5: return Rose(5, rc * 0.84, 0.3, up);
             case EmblemKind.Rose6: return Rose(6, rc * 0.84, 0.28, up);
             case EmblemKind.Lotus: return Lotus(8, rc * 0.86, false);
@@ -45,43 +44,6 @@ internal static class EmblemShapes
             FacetSlots = ["star_a", "star_b"],
             CoreSlots = ["starcore"],
             GroundCuts = tips,
-        };
-    }
-
-    private static EmblemPlan Sun(int rays, double rDisc, double rTip, bool flame)
-    {
-        const int side = 5;
-        var pts = new List<Vec2d>();
-        var valleys = new List<int>();
-        var tips = new List<int>();
-        var step = DetMath.TAU / rays;
-        for (var i = 0; i < rays; i++)
-        {
-            var a0 = DetMath.HALF_PI + i * step;
-            var tipR = i % 2 == 0 ? rTip : rDisc + (rTip - rDisc) * (flame ? 0.8 : 0.72);
-            valleys.Add(pts.Count);
-            for (var j = 0; j < side; j++)
-            {
-                var t = (double)j / side;
-                var bow = flame ? 0.18 * DetMath.Sin(DetMath.PI * t) : 0;
-                pts.Add(Vec2d.Polar(rDisc + (tipR - rDisc) * t, a0 + step * 0.5 * (t + bow)));
-            }
-            tips.Add(pts.Count);
-            for (var j = 0; j < side; j++)
-            {
-                var t = 1 - (double)j / side;
-                var bow = flame ? 0.18 * DetMath.Sin(DetMath.PI * t) : 0;
-                pts.Add(Vec2d.Polar(rDisc + (tipR - rDisc) * t, a0 + step * (1 - 0.5 * (t - bow))));
-            }
-        }
-        return new EmblemPlan
-        {
-            Outline = pts.ToArray(),
-            CoreRadius = rDisc * 0.9,
-            FacetStarts = valleys.ToArray(),
-            FacetSlots = ["ray_a", "ray_b"],
-            CoreSlots = ["sun"],
-            GroundCuts = rays > 8 ? tips.Where((_, i) => i % 2 == 0).ToArray() : tips.ToArray(),
         };
     }
 

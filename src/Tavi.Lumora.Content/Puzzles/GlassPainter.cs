@@ -198,13 +198,12 @@ internal sealed class GlassPainter
         light *= 1 - 0.66f * shadow;
         r *= light; g *= light; b *= light;
 
-        var (dark, bright) = Seeds(fx, fy, c.Seed);
-        if (dark > 0 || bright > 0)
+        var bright = Seeds(fx, fy, c.Seed);
+        if (bright > 0)
         {
-            var keep = 1 - 0.5f * dark;
-            r = r * keep + bright * (0.25f + 0.6f * r);
-            g = g * keep + bright * (0.25f + 0.6f * g);
-            b = b * keep + bright * (0.25f + 0.6f * b);
+            r += bright * (0.2f + 0.6f * r);
+            g += bright * (0.2f + 0.6f * g);
+            b += bright * (0.2f + 0.6f * b);
         }
         r = Shoulder(r); g = Shoulder(g); b = Shoulder(b);
 
@@ -219,33 +218,37 @@ internal sealed class GlassPainter
         return (r, g, b, hr, hg, hb, DetMath.Clamp01(gloss));
     }
 
-    /// <summary>Seeds in the glass: small bubbles with a dark rim and a bright point.</summary>
+    /// <summary>
+    /// Seeds in the glass: small bubbles seen against the light, a soft lighter spot with a bright
+    /// point off its middle. They carry no dark rim: drawn as rings they read as dirt on the glass.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static (float Dark, float Bright) Seeds(float fx, float fy, uint seed)
+    private static float Seeds(float fx, float fy, uint seed)
     {
         const float cell = 0.028f;
         var gx = (int)MathF.Floor(fx / cell);
         var gy = (int)MathF.Floor(fy / cell);
-        float dark = 0, bright = 0;
+        float bright = 0;
         for (var j = -1; j <= 1; j++)
         for (var i = -1; i <= 1; i++)
         {
             var h = GlassNoise.Hash(gx + i, gy + j, seed ^ 0xB0B5u);
-            if ((h & 0xFF) > 40) continue;
+            if ((h & 0xFF) > 28) continue;
             var cx = (gx + i + GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x11u))) * cell;
             var cy = (gy + j + GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x22u))) * cell;
-            var rad = 0.0022f + 0.0042f * GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x33u));
+            var rad = 0.0018f + 0.0032f * GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x33u));
             var dx = fx - cx;
             var dy = fy - cy;
             var d2 = (dx * dx + dy * dy) / (rad * rad);
             if (d2 >= 1) continue;
             var d = MathF.Sqrt(d2);
-            dark = Math.Max(dark, DetMath.SmoothStep(0.45f, 0.85f, d) * (1 - DetMath.SmoothStep(0.85f, 1f, d)));
-            var hx = (dx / rad + 0.3f);
-            var hy = (dy / rad - 0.3f);
-            bright = Math.Max(bright, 1 - DetMath.SmoothStep(0f, 0.35f, MathF.Sqrt(hx * hx + hy * hy)));
+            var spot = 0.22f * (1 - DetMath.SmoothStep(0.35f, 1f, d));
+            var hx = dx / rad + 0.25f;
+            var hy = dy / rad - 0.25f;
+            var point = 0.55f * (1 - DetMath.SmoothStep(0f, 0.3f, MathF.Sqrt(hx * hx + hy * hy)));
+            bright = Math.Max(bright, Math.Max(spot, point));
         }
-        return (dark, bright);
+        return bright;
     }
 
     /// <summary>Noise of 0..1 spread to about −0.5..0.5 with most values away from the middle.</summary>

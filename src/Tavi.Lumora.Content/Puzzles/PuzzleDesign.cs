@@ -87,7 +87,10 @@ public sealed class PuzzleDesign
         return new Color(Math.Clamp(b.R * c.Tone, 0, 1), Math.Clamp(b.G * c.Tone, 0, 1), Math.Clamp(b.B * c.Tone, 0, 1));
     }
 
-    /// <summary>Makes the design of a puzzle. <paramref name="countryTag"/> picks the emblem and colours; without it they come from the seed.</summary>
+    /// <summary>
+    /// Makes the design of a puzzle. A catalogue country gets its own picture window; without a
+    /// country (or for one without a window) a rose window with emblem and colours drawn from the seed.
+    /// </summary>
     public static PuzzleDesign Generate(string puzzleId, int difficulty, int seed, string? countryTag = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(puzzleId);
@@ -102,7 +105,10 @@ public sealed class PuzzleDesign
             var rnd = root.Fork("plan" + plan);
             var target = (int)Math.Round(lo + (hi - lo) * rnd.Range(0.4, 0.6));
             var area = DetMath.PI / target;
-            var composition = CompositionPlanner.Build(d, countryTag, rnd.Fork("picture"), area / perFragment, maxRadius);
+            var country = CountryPictures.For(countryTag);
+            var composition = country is not null
+                ? PictureComposer.Build(country, rnd.Fork("picture"), area / perFragment, maxRadius)
+                : CompositionPlanner.Build(d, rnd.Fork("picture"), area / perFragment, maxRadius);
             var grouper = new FragmentGrouper(composition.Graph, area, maxRadius);
             if (grouper.LargestCellRadius() > maxRadius) continue;
             var minArea = 0.33 * area;

@@ -101,9 +101,9 @@ public class PuzzleDesignTests(CatalogueDesigns catalogue) : IClassFixture<Catal
         // Fails when the output changes (then raise PuzzleGenerator.VERSION so that old caches are
         // not read, and put the new hashes here) or when a machine computes a different puzzle.
         var design = catalogue.Get("PELIMAR");
-        Assert.Equal(2, PuzzleGenerator.VERSION);
-        Assert.Equal("A5F24DB8A19341950907B93FB12333BB03D58A03A136A1DD833CB36A5E6821D0", Convert.ToHexString(SHA256.HashData(design.Serialize())));
-        Assert.Equal("2F5EC293F88CCF416B76B0E7493596DF642BEE6250037039DC179C576D27557F", ArtHash(PuzzleArtist.Paint(design, 128)));
+        Assert.Equal(3, PuzzleGenerator.VERSION);
+        Assert.Equal("BC65DAD404434CC802BD6752B692084950CDBFA3F612450699A8A1881C6E53A0", Convert.ToHexString(SHA256.HashData(design.Serialize())));
+        Assert.Equal("BAB2AC5B3DD1632CF15D547FC05F5155F4F3981D7EF864E0051EE29A1D5D01E6", ArtHash(PuzzleArtist.Paint(design, 128)));
     }
 
     [Fact]
@@ -165,7 +165,10 @@ public class PuzzleDesignTests(CatalogueDesigns catalogue) : IClassFixture<Catal
 
     private static bool Inside(Vector2 a, Vector2 b, Vector2 p)
     {
-        var e = Edge(a, b, p);
+        // The edge function is reckoned from the edge's lower end point whichever way the edge is
+        // walked, so the two triangles sharing an edge see exactly opposite values there.
+        var swap = a.X > b.X || (a.X == b.X && a.Y > b.Y);
+        var e = swap ? -Edge(b, a, p) : Edge(a, b, p);
         if (e != 0) return e > 0;
         // Top-left rule for points exactly on the edge.
         return a.Y == b.Y ? b.X < a.X : b.Y < a.Y;
