@@ -22,7 +22,8 @@ public static class LobbyClock
     /// <summary>Where the tick camera looks: well outside the lobby camera's view.</summary>
     public static readonly Vector3 TicksPlace = new(1000f, 0f, -10f);
     public const float GLOW_ALPHA = 0.6f;
-    private const float CANVAS_UNITS = 100f;
+    // Behind the clock (at 0) and in front of the column's plate.
+    private const float GLOW_DEPTH = 5f;
 
     public static void Build(LobbyHandler lobby, Transform world, Camera camera, RectTransform slot)
     {
@@ -52,7 +53,10 @@ public static class LobbyClock
         return go;
     }
 
-    /// <summary>The focused puzzle's gradient over the column's glass, inside its gilt rim.</summary>
+    /// <summary>
+    /// The focused puzzle's gradient over the column's glass, inside its gilt rim: a quad of world
+    /// glass between the plate and the clock, so it tints the plate and never the clock's glass.
+    /// </summary>
     public static void BuildGlow(LobbyHandler lobby, Transform world, Camera camera, RectTransform column)
     {
         var holder = new GameObject("GlowHolder", world);
@@ -60,11 +64,13 @@ public static class LobbyClock
         fit.stretch = true;
         var flight = new GameObject("Glow", holder.Transform);
         EntryStyle.Flies(flight, LobbyColumn.EJECT_TAG, EjectDirection.Right, 1.3f);
-        var canvas = UnitCanvas(flight.Transform, "GlowCanvas", camera, 1);
-        var grad = Picture(canvas.Transform, "grad_main");
-        var rt = grad.GetComponent<RectTransform>()!;
-        rt.Set(new Vector2(0.025f, 0.018f), new Vector2(0.975f, 0.982f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        grad.Color = Color.White with { A = GLOW_ALPHA };
+        var grad = Quad(flight.Transform, "grad_main", GLOW_DEPTH);
+        grad.Transform.LocalScale = new Vector3(0.95f, 0.964f, 1f);
+        grad.GetComponent<MeshRenderer>()!.Material = new Material(ShaderLibrary.UnlitTransparent)
+        {
+            Name = "grad_main",
+            Color = Color.White with { A = GLOW_ALPHA },
+        };
         lobby.grad_main = grad;
     }
 
@@ -92,37 +98,5 @@ public static class LobbyClock
         fit.ticksCamera = cam;
         fit.clockCamera = uiCamera;
         fit.lobby = lobby;
-    }
-
-    /// <summary>
-    /// A world canvas one unit square, on the lobby camera's layer, drawn in <paramref name="order"/>
-    /// over the column's glass. It is laid out in hundredths of its side (interface geometry
-    /// works in whole units) and scaled back down.
-    /// </summary>
-    private static Canvas UnitCanvas(Transform parent, string name, Camera camera, int order)
-    {
-        var go = new GameObject(name, parent) { Layer = Layers.Default };
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldCamera = camera;
-        canvas.SortOrder = order;
-        canvas.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CANVAS_UNITS));
-        go.Transform.LocalScale = new Vector3(1f / CANVAS_UNITS, 1f / CANVAS_UNITS, 1f);
-        return canvas;
-    }
-
-    private static RectTransform Stretched(Transform parent, string name)
-    {
-        var go = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
-        var rt = go.AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
-    }
-
-    private static RawImage Picture(Transform parent, string name)
-    {
-        var image = Stretched(parent, name).GameObject.AddComponent<RawImage>();
-        image.RaycastTarget = false;
-        return image;
     }
 }

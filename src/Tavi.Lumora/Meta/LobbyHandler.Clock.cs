@@ -77,7 +77,11 @@ public partial class LobbyHandler
 
     private static void SetPicture(GameObject? layer, Texture2D? texture)
     {
-        if (Alive(layer) && layer!.GetComponent<RawImage>() is { } image) image.Texture = texture;
+        if (!Alive(layer)) return;
+        if (layer!.GetComponent<RawImage>() is { } image) image.Texture = texture;
+        // A plain quad (no effect of its own to hand the picture to) takes it on its material.
+        else if (layer.GetComponent<ShineVFX>() is null && layer.GetComponent<GlassVFX>() is null
+                 && layer.GetComponent<MeshRenderer>() is { Material: { } material }) material.MainTexture = texture;
     }
 
     /// <summary>The clock's name once it has been mended; until then it keeps its secret.</summary>

@@ -50,7 +50,7 @@ public partial class LobbyHandler
 
     public void UpdateGradientInstantly(PuzzleCard card)
     {
-        if (Alive(grad_main)) grad_main!.Texture = GetVisibleGradient(card);
+        SetPicture(grad_main, GetVisibleGradient(card));
     }
 
     public Texture2D? GetVisibleGradient(PuzzleCard card) => EntryOf(card).gradient;

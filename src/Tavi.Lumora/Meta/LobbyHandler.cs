@@ -49,7 +49,8 @@ public partial class LobbyHandler : Component
     public GameObject? completed_multi;
     public GameObject? completed_once_nostars;
     public GameObject? clock_block;
-    public RawImage? grad_main;
+    /// <summary>The background gradient: an image, or a quad of world glass drawn behind the clock.</summary>
+    public GameObject? grad_main;
     public RawImage? grad_temp;
     public ScaleTween? tween_country_block;
     public ScaleTween? tween_diff_block;
