@@ -45,8 +45,6 @@ public sealed class InputRouter(Runtime runtime)
     /// <summary>The left button's pointer: position, hover, press and drag state.</summary>
     public PointerEventData Pointer => _pointers[0];
 
-    public PointerEventData PointerFor(PointerButton button) => _pointers[(int)button];
-
     /// <summary>Whether some button is dragging something.</summary>
     public bool IsDragging => _pointers[0].Dragging || _pointers[1].Dragging || _pointers[2].Dragging;
 

@@ -53,15 +53,6 @@ public struct Oscillator
         return y;
     }
 
-    public float Saw()
-    {
-        var t = _phase;
-        var y = 2f * t - 1f;
-        y -= PolyBlep(t, _inc);
-        Step();
-        return y;
-    }
-
     public float Triangle()
     {
         var t = _phase;

@@ -89,18 +89,6 @@ internal sealed class SectorContext
         return ids;
     }
 
-    /// <summary>A curve given directly in face coordinates.</summary>
-    public int[] CurveXY(int from, int to, Func<double, Vec2d> f, double length)
-    {
-        var n = Math.Clamp((int)Math.Ceiling(length / CURVE_STEP), 4, 96);
-        if (n % 2 == 1) n++;
-        var ids = new int[n + 1];
-        ids[0] = from;
-        ids[n] = to;
-        for (var i = 1; i < n; i++) ids[i] = _b.Free(f((double)i / n));
-        return ids;
-    }
-
     /// <summary>A line straight in sector coordinates (so along v = const it follows the circle).</summary>
     public int[] UvLine(int from, int to, double u0, double v0, double u1, double v1) =>
         u0 == u1 ? [from, to] : Curve(from, to, t => (u0 + (u1 - u0) * t, v0 + (v1 - v0) * t));
