@@ -14,8 +14,9 @@ using Tavi.Lumora.VFX;
 namespace Tavi.Lumora.Content.Scenes;
 
 /// <summary>
-/// The main scene: the environment with its services, the catalogue, the screens' holders and,
-/// for now, the title screen.
+/// The main scene: the environment with its services, the catalogue, every screen the director
+/// shows (entry, welcome, lobby with its globe and ribbon, puzzle, credits, closing card, escape
+/// and options panels) and the presentation that puts the shared image on the screen.
 /// </summary>
 public static class MainScene
 {
