@@ -30,7 +30,8 @@ public sealed class FrameClock
 
     public void BeginFrame(double realDelta)
     {
-        if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
+        // A clock that jumps back, or a broken reading, counts as no time at all.
+        if (!(realDelta >= 0) || double.IsInfinity(realDelta)) realDelta = 0;
         RealtimeSinceStartup += realDelta;
         var capped = (float)Math.Min(realDelta, MaximumDeltaTime);
         if (FrameCount > 0)
