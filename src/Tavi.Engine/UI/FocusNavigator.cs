@@ -225,17 +225,20 @@ public sealed class FocusNavigator
 
     private GameObject? Nearest(int from, Vector2 direction)
     {
-        var c = _rects[from].Center;
+        var a = _rects[from];
+        var horizontal = direction.X != 0;
         GameObject? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < _stops.Count; i++)
         {
             if (i == from) continue;
-            var d = _rects[i].Center - c;
-            var along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            // Straight ahead beats nearer but far to the side.
+            var b = _rects[i];
+            if (Vector2.Dot(b.Center - a.Center, direction) <= 1f) continue;
+            // Gaps between the edges, not the centres: a wide button right above two small ones
+            // lies straight above both.
+            var along = horizontal ? Gap(a.X, a.XMax, b.X, b.XMax) : Gap(a.Y, a.YMax, b.Y, b.YMax);
+            var across = horizontal ? Gap(a.Y, a.YMax, b.Y, b.YMax) : Gap(a.X, a.XMax, b.X, b.XMax);
+            // Straight ahead beats nearer but far to the side; a tie goes to the earlier in reading order.
             var score = along + 2f * across;
             if (score >= bestScore) continue;
             bestScore = score;
@@ -243,6 +246,8 @@ public sealed class FocusNavigator
         }
         return best;
     }
+
+    private static float Gap(float lo1, float hi1, float lo2, float hi2) => MathF.Max(0f, MathF.Max(lo1, lo2) - MathF.Min(hi1, hi2));
 
     private void Gather()
     {
