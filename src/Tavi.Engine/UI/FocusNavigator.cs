@@ -160,6 +160,14 @@ public sealed class FocusNavigator
     /// <summary>A direction this frame: on the press, then repeating while it is held.</summary>
     private Vector2? DirectionStep(InputState input)
     {
+        // A tap can go down and up between two frames: the press counts even when nothing is held.
+        var pressed = PressedDirection(input);
+        if (pressed != Vector2.Zero)
+        {
+            _heldDirection = pressed;
+            _repeatIn = RepeatDelay;
+            return pressed;
+        }
         var held = HeldDirection(input);
         if (held == Vector2.Zero)
         {
@@ -176,6 +184,15 @@ public sealed class FocusNavigator
         if (_repeatIn > 0) return null;
         _repeatIn += RepeatInterval;
         return held;
+    }
+
+    private static Vector2 PressedDirection(InputState input)
+    {
+        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) return -Vector2.UnitX;
+        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) return Vector2.UnitX;
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) return Vector2.UnitY;
+        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) return -Vector2.UnitY;
+        return Vector2.Zero;
     }
 
     private static Vector2 HeldDirection(InputState input)

@@ -142,6 +142,16 @@ public sealed class FocusNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_that_goes_down_and_up_between_two_frames_still_moves()
+    {
+        Nav.Focus(_stops["left"]);
+        Input.SetKey(Key.Right, true);
+        Input.SetKey(Key.Right, false);
+        _host.Step();
+        Assert.Equal("middle", FocusedName);
+    }
+
+    [Fact]
     public void A_held_arrow_repeats_after_a_pause()
     {
         Nav.Focus(_stops["left"]);
