@@ -56,7 +56,7 @@ public sealed class FocusNavigator
         FollowPointer();
         var input = _router.Runtime.Input;
         if (ActivatePressed(input)) OnActivateKey();
-        else if (input.GetKeyDown(Key.Tab)) OnTab(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+        else if (input.GetKeyDown(Key.Tab)) MoveNext(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
         else if (DirectionStep(input) is { } step) OnDirection(step);
     }
 
@@ -146,8 +146,6 @@ public sealed class FocusNavigator
         SetFocus(first, false);
         if (first?.GetComponent<FocusFirst>() is { ActivateAtOnce: true }) ActivateFocused();
     }
-
-    private void OnTab(bool backwards) => MoveNext(backwards);
 
     private void OnDirection(Vector2 step)
     {

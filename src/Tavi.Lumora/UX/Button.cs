@@ -97,13 +97,17 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IFocusa
 
     public void SetFocused(bool focused)
     {
-        if (focused == _highlighted || Locked()) return;
-        _highlighted = focused;
+        if (focused == _highlighted) return;
+        // Losing the highlight is never refused: a button the keys sent off into a transition
+        // must not come back still grown.
         if (!focused)
         {
+            _highlighted = false;
             _scale?.Tween(UN_HOVER, null);
             return;
         }
+        if (Locked()) return;
+        _highlighted = true;
         _scale?.Tween(HOVER, null);
         _vfx?.Highlight(null);
         PlaySound(sound_over);

@@ -52,7 +52,8 @@ public class Hyperlink : Component, IPointerDownHandler, IPointerUpHandler, IFoc
 
     public void SetFocused(bool focused)
     {
-        if (Locked()) return;
+        // Only taking the highlight waits for the lock: a link the keys sent off must not come back lit.
+        if (focused && Locked()) return;
         SetColor(focused ? highlight : _normal);
         _over = focused;
     }

@@ -69,9 +69,12 @@ public sealed class MenuFocusTests : IDisposable
     public void Enter_on_the_entry_screen_begins_at_once()
     {
         AtEntry();
+        var begin = Nav.Stops()[0].GetComponent<Button>()!;
         S.PressKey(Key.Enter);
         Assert.True(S.Ux.fading_count > 0);
         Assert.True(S.Host.StepUntil(() => S.Shown == "welcome", 600), "Enter did not begin");
+        // Sent off under the lock, it comes back at rest, not still grown.
+        Assert.False(begin.Highlighted);
     }
 
     [Fact]
