@@ -33,6 +33,11 @@ public sealed class InputRouter(Runtime runtime)
 
     internal Runtime Runtime { get; } = runtime;
 
+    private FocusNavigator? _focus;
+
+    /// <summary>The keyboard and gamepad focus of the interface; it follows this router's hover.</summary>
+    public FocusNavigator Focus => _focus ??= new FocusNavigator(this);
+
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8f;
 
@@ -172,6 +177,8 @@ public sealed class InputRouter(Runtime runtime)
             EventDispatch.ExecuteUp(Runtime, over, data, EventDispatch.Scroll);
             data.ScrollDelta = Vector2.Zero;
         }
+
+        Focus.Update();
     }
 
     private void UpdateHover(PointerEventData data, in RaycastResult hit)

@@ -20,5 +20,7 @@ public sealed class Button : Selectable, IPointerClickHandler
         OnClick.Invoke();
     }
 
+    public override void Activate() => Press();
+
     protected internal override void OnCloned(Component original) => OnClick = new UIEvent();
 }

@@ -104,6 +104,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         else Show();
     }
 
+    /// <summary>Opens the list (its entries then take the focus) or closes it.</summary>
+    public override void Activate()
+    {
+        if (!IsInteractable()) return;
+        if (IsExpanded) Hide();
+        else Show();
+    }
+
     protected internal override void OnDisable()
     {
         base.OnDisable();
@@ -255,8 +263,8 @@ internal sealed class DropdownList : Component, IScrollHandler
     }
 }
 
-/// <summary>One entry of an open list: highlights under the pointer, picks on click.</summary>
-internal sealed class DropdownItem : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
+/// <summary>One entry of an open list: highlights under the pointer or the focus, picks on click or Enter.</summary>
+internal sealed class DropdownItem : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, IFocusable
 {
     private Dropdown? _owner;
     private int _index;
@@ -287,5 +295,19 @@ internal sealed class DropdownItem : Component, IPointerEnterHandler, IPointerEx
     public void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left && Alive(_owner)) _owner!.Choose(_index);
+    }
+
+    public bool CanFocus => Alive(_owner) && IsActiveAndEnabled;
+
+    public bool WantsFirstFocus => Alive(_owner) && _owner!.Value == _index;
+
+    public void SetFocused(bool focused)
+    {
+        if (Alive(_background)) _background!.Color = focused ? _highlight : _normal;
+    }
+
+    public void Activate()
+    {
+        if (Alive(_owner)) _owner!.Choose(_index);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavi.Engine.Input;
 
 namespace Tavi.Engine.UI;
@@ -5,9 +6,10 @@ namespace Tavi.Engine.UI;
 /// <summary>
 /// Base of the interface controls: tracks hover and press of the left button and tints
 /// <see cref="TargetGraphic"/> by state. A control is interactable when its own flag is on and no
-/// <see cref="CanvasGroup"/> above it says otherwise.
+/// <see cref="CanvasGroup"/> above it says otherwise. The keys and the gamepad reach it through
+/// the <see cref="FocusNavigator"/>: focus shows as the hover does.
 /// </summary>
-public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IFocusable
 {
     private bool _interactable = true;
     private bool _groupsAllow = true;
@@ -40,13 +42,27 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     public bool IsPointerInside { get; private set; }
     public bool IsPointerDown { get; private set; }
+    public bool IsFocused { get; private set; }
+
+    public bool CanFocus => IsInteractable();
+
+    public void SetFocused(bool focused)
+    {
+        IsFocused = focused;
+        UpdateVisual();
+    }
+
+    /// <summary>What Enter or the pad's confirm button does; nothing unless the control says.</summary>
+    public virtual void Activate() { }
+
+    public virtual bool TakeDirection(Vector2 direction) => false;
 
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
     public SelectionState CurrentState =>
         !_interactable || !_groupsAllow ? SelectionState.Disabled
         : IsPointerDown ? SelectionState.Pressed
-        : IsPointerInside ? SelectionState.Highlighted
+        : IsPointerInside || IsFocused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     protected internal override void Awake()
@@ -61,6 +77,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     {
         IsPointerDown = false;
         IsPointerInside = false;
+        IsFocused = false;
         UpdateVisual();
     }
 

@@ -140,6 +140,20 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         NormalizedValue = t;
     }
 
+    /// <summary>Fraction of the range one arrow press moves a slider that is not in whole numbers.</summary>
+    public const float KeyStep = 0.1f;
+
+    /// <summary>The arrows along the track change the value; across it they move the focus on.</summary>
+    public override bool TakeDirection(Vector2 direction)
+    {
+        var along = Horizontal ? direction.X : direction.Y;
+        if (along == 0 || !IsInteractable()) return false;
+        if (Reversed) along = -along;
+        var step = _wholeNumbers ? 1f : (_max - _min) * KeyStep;
+        Value = _value + MathF.Sign(along) * step;
+        return true;
+    }
+
     protected internal override void Awake()
     {
         base.Awake();

@@ -35,6 +35,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         IsOn = !IsOn;
     }
 
+    public override void Activate()
+    {
+        if (IsInteractable()) IsOn = !IsOn;
+    }
+
     private void Set(bool value, bool notify)
     {
         if (_isOn == value) return;

@@ -45,6 +45,7 @@ public static class MainScene
         ShineProfiles.Build();
 
         env.ux = new GameObject("UX").AddComponent<UXAnimator>();
+        env.ux.GameObject.AddComponent<MenuFocus>();
         FaderScreen.Build(env.ux);
 
         AudioRig.Build(env, new GameObject("Audio").Transform);

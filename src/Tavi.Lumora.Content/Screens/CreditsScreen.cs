@@ -68,6 +68,7 @@ public static class CreditsScreen
         var back = EntryStyle.GlassButton(canvas.Transform, "BackButton", "STR_BACK", Evt.btn_quit_from_credits, Vector2.Zero, new Vector2(260, 70), primary: false);
         Pin(back.GetComponent<RectTransform>()!, 0f, 78f);
         EntryStyle.Flies(back, "credits", EjectDirection.Down, 300f);
+        back.GameObject.AddComponent<FocusFirst>();
 
         ux.credits_screen = root;
         return root;

@@ -67,6 +67,8 @@ public static class EntryScreen
 
         var begin = EntryStyle.GlassButton(canvas, "BeginButton", "STR_ENTER_BEGIN", Evt.btn_enter_lobby, new Vector2(0, -346), new Vector2(400, 88));
         EntryStyle.Flies(begin, "entry", EjectDirection.Up, 520f);
+        // Begin (or Continue) is what a player at the keyboard wants: Enter takes it at once.
+        begin.GameObject.AddComponent<FocusFirst>().ActivateAtOnce = true;
         var options = EntryStyle.GlassButton(canvas, "OptionsButton", "STR_ENTER_OPTIONS", Evt.btn_show_options, new Vector2(-106, -430), new Vector2(192, 58), primary: false);
         EntryStyle.Flies(options, "entry", EjectDirection.Up, 520f);
         var quit = EntryStyle.GlassButton(canvas, "QuitButton", "STR_ENTER_QUIT", Evt.btn_quit_from_entry, new Vector2(106, -430), new Vector2(192, 58), primary: false);

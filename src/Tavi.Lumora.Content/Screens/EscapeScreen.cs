@@ -30,7 +30,9 @@ public static class EscapeScreen
 
         EntryStyle.Label(panel.Transform, "Question", "STR_QUIT_QUESTION", new Vector2(0, 120), new Vector2(580, 90), 50, EntryStyle.Ivory);
         EntryStyle.GlassButton(panel.Transform, "YesButton", "STR_YES", Evt.btn_exit_application_now, new Vector2(-140, -10), new Vector2(240, 80));
-        EntryStyle.GlassButton(panel.Transform, "NoButton", "STR_NO", Evt.btn_close_escape_panel, new Vector2(140, -10), new Vector2(240, 80), primary: false);
+        var no = EntryStyle.GlassButton(panel.Transform, "NoButton", "STR_NO", Evt.btn_close_escape_panel, new Vector2(140, -10), new Vector2(240, 80), primary: false);
+        // A stray Enter keeps the game running.
+        no.GameObject.AddComponent<FocusFirst>();
         // The settings are one step away from here too; the director closes this panel as it opens them.
         EntryStyle.GlassButton(panel.Transform, "OptionsButton", "STR_ENTER_OPTIONS", Evt.btn_show_options, new Vector2(0, -140), new Vector2(320, 66), primary: false);
 

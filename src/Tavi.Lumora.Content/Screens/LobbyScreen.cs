@@ -56,6 +56,7 @@ public static class LobbyScreen
         layout.marks = LobbyBlocks.Marks(lobby, column.Transform);
         layout.counter = LobbyBlocks.Counter(lobby, column.Transform);
         layout.play = LobbyBlocks.Play(lobby, column.Transform);
+        lobby.btn_play!.GameObject.AddComponent<FocusFirst>();
         layout.progress = LobbyBlocks.Progress(lobby, column.Transform);
         LobbyBlocks.Invitation(lobby, window.Transform);
         LobbyBlocks.CornerButtons(lobby, canvas.Transform);

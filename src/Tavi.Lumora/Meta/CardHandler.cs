@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Input;
+using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Puzzle;
@@ -13,9 +14,10 @@ namespace Tavi.Lumora.Meta;
 /// One card of the lobby's ribbon: a completed puzzle's flag, country and clock thumbnail. A
 /// release that did not end a drag rolls the lobby to the card's country; a drag moves the strip.
 /// Once the card is open its label lives in the strip's container, above every card, so a raised
-/// card never covers a neighbour's name.
+/// card never covers a neighbour's name. The keys reach it like a button: its name brightens
+/// under the focus (and the pointer), and Enter rolls the lobby to it as a click does.
 /// </summary>
-public class CardHandler : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class CardHandler : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IFocusable
 {
     public const string LOCALIZATION_PREFIX = "STR_";
     /// <summary>The thumbnail's scale per unit of the puzzle's lobby scale.</summary>
@@ -24,6 +26,8 @@ public class CardHandler : Component, IPointerDownHandler, IPointerUpHandler, IB
     public const string SELECT = "Select";
     public const string DESELECT = "DeSelect";
     public const string UNVEIL = "Unveil";
+    /// <summary>The name's colour while the card has the focus.</summary>
+    public static readonly Color FOCUS_LABEL_COLOR = new(1f, 0.86f, 0.55f, 1f);
 
     public Image? flag_img;
     public Text? country_label;
@@ -40,6 +44,8 @@ public class CardHandler : Component, IPointerDownHandler, IPointerUpHandler, IB
     private bool _dragging;
     private int _index;
     private bool _label_stuck;
+    private bool _key_focused;
+    private Color _label_color;
 
     public PuzzleCard? Card => _card;
     public bool Focused => _focused;
@@ -148,9 +154,33 @@ public class CardHandler : Component, IPointerDownHandler, IPointerUpHandler, IB
     public void OnPointerUp(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || _dragging || eventData.Dragging || !RibbonHandler.InputAllowed()) return;
+        Roll();
+    }
+
+    private void Roll()
+    {
         if (_entry is null || Env.me?.lobby is not { } lobby || !Alive(lobby)) return;
         Env.me.sounds?.PlaySound("card_click");
         lobby.AnimateCountryRoll(_entry.country_tag);
+    }
+
+    // ---- keys ----
+
+    public bool KeyFocused => _key_focused;
+
+    public bool CanFocus => _entry is not null && IsActiveAndEnabled && RibbonHandler.InputAllowed();
+
+    public void SetFocused(bool focused)
+    {
+        if (focused == _key_focused || !Alive(country_label)) return;
+        _key_focused = focused;
+        if (focused) _label_color = country_label!.Color;
+        country_label!.Color = focused ? FOCUS_LABEL_COLOR : _label_color;
+    }
+
+    public void Activate()
+    {
+        if (RibbonHandler.InputAllowed() && !_dragging) Roll();
     }
 
     public void OnBeginDrag(PointerEventData eventData)

@@ -16,8 +16,11 @@ namespace Tavi.Lumora.UX;
 /// pointer altogether, so a transition cannot be started over a running one. A press before a
 /// fade and a release during it leaves the pressed picture up until the next release. It shows
 /// that it is not live yet: it dims while the lock holds and brightens when the lock lifts.</para>
+/// <para>The pointer's hover and the keys' focus are one highlight, given by the engine's focus
+/// navigator (which follows the hover): Enter, Space or the pad's confirm button then send the
+/// event as a release would.</para>
 /// </summary>
-public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public class Button : Component, IPointerDownHandler, IPointerUpHandler, IFocusable
 {
     public const string HOVER = "Hover";
     public const string UN_HOVER = "UnHover";
@@ -34,6 +37,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     private ShineVFX? _vfx;
     private ScaleTween? _scale;
     private CanvasGroup? _liveness;
+    private bool _highlighted;
     public string sound_over = "button_over";
     public string sound_click = "button_click";
 
@@ -72,6 +76,11 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         if (eventData.Button != PointerButton.Left || Locked()) return;
         ShowPicture(_normal);
+        Send();
+    }
+
+    private void Send()
+    {
         if (Evts.me is { } bus)
         {
             bus.Emmit(evt, evt_data);
@@ -82,17 +91,34 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         Runtime.Current.Quit();
     }
 
-    public void OnPointerEnter(PointerEventData eventData)
+    public bool Highlighted => _highlighted;
+
+    public bool CanFocus => IsActiveAndEnabled;
+
+    public void SetFocused(bool focused)
     {
+        if (focused == _highlighted) return;
+        // Losing the highlight is never refused: a button the keys sent off into a transition
+        // must not come back still grown.
+        if (!focused)
+        {
+            _highlighted = false;
+            _scale?.Tween(UN_HOVER, null);
+            return;
+        }
         if (Locked()) return;
+        _highlighted = true;
         _scale?.Tween(HOVER, null);
         _vfx?.Highlight(null);
         PlaySound(sound_over);
     }
 
-    public void OnPointerExit(PointerEventData eventData)
+    public void Activate()
     {
-        if (!Locked()) _scale?.Tween(UN_HOVER, null);
+        if (Locked()) return;
+        PlaySound(sound_click);
+        _vfx?.Highlight(null);
+        Send();
     }
 
     private void ShowPicture(Texture2D? picture)

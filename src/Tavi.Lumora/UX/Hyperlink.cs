@@ -11,9 +11,10 @@ namespace Tavi.Lumora.UX;
 /// A text link: its label takes <see cref="highlight"/> while the pointer is over it, and a
 /// release sends <see cref="evt"/> with <see cref="evt_data"/> to the event bus. It opens nothing
 /// by itself. Like a button it ignores the pointer while a locking fade runs; unlike one it is
-/// silent.
+/// silent. The keys' focus is the same highlight as the hover (the engine's focus navigator
+/// follows the pointer), and Enter sends the event as a release would.
 /// </summary>
-public class Hyperlink : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public class Hyperlink : Component, IPointerDownHandler, IPointerUpHandler, IFocusable
 {
     public Color highlight = Color.White;
     public Evt evt;
@@ -23,6 +24,7 @@ public class Hyperlink : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     private ShineVFX? _vfx;
     private bool _over;
 
+    /// <summary>The pointer or the keys' focus is on the link.</summary>
     public bool IsOver => _over;
 
     protected override void Awake()
@@ -46,18 +48,21 @@ public class Hyperlink : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         Evts.me?.Emmit(evt, evt_data);
     }
 
-    public void OnPointerEnter(PointerEventData eventData)
+    public bool CanFocus => IsActiveAndEnabled;
+
+    public void SetFocused(bool focused)
     {
-        if (Locked()) return;
-        SetColor(highlight);
-        _over = true;
+        // Only taking the highlight waits for the lock: a link the keys sent off must not come back lit.
+        if (focused && Locked()) return;
+        SetColor(focused ? highlight : _normal);
+        _over = focused;
     }
 
-    public void OnPointerExit(PointerEventData eventData)
+    public void Activate()
     {
         if (Locked()) return;
-        SetColor(_normal);
-        _over = false;
+        _vfx?.Highlight(null);
+        Evts.me?.Emmit(evt, evt_data);
     }
 
     private void SetColor(Color color)

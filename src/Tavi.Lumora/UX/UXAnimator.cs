@@ -172,7 +172,7 @@ public partial class UXAnimator : Component
 
     protected override void Update()
     {
-        if (!PlayerInput.GetKeyDown(Key.Escape)) return;
+        if (!PlayerInput.GetKeyDown(Key.Escape) && !PadBack()) return;
 
         if (IsShown(options_screen_mobile))
         {
@@ -208,6 +208,12 @@ public partial class UXAnimator : Component
             PlaySound("panel_show");
         }
     }
+
+    // The pad's back button is Escape; its cancel button too, except in puzzle play, where it puts
+    // a carried piece back on its needle.
+    private bool PadBack() =>
+        PlayerInput.GetGamepadButtonDown(GamepadButton.Back)
+        || (PlayerInput.GetGamepadButtonDown(GamepadButton.East) && !(IsShown(puzzle_screen) && Env.me?.puzzle is { IsActive: true }));
 
     // ----- focus and pause: the attempt in progress must survive the application being left -----
 
