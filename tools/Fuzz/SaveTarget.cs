@@ -65,12 +65,37 @@ public sealed class SaveTarget : FuzzTarget
         _seeds.Add(SaveFile.CryptString(old));
     }
 
-    // Most damage is done to the text, as a byte gone wrong in the file is after decoding.
+    // Most damage is done to the text, as a byte gone wrong in the file is after decoding; half of
+    // that is sealed again, as a faulty writer would seal it, so the checks behind the seal are
+    // reached with files that look whole.
     public override byte[] Mutate(Mutator mutator, byte[] seed, IReadOnlyList<byte[]> corpus)
     {
         if (mutator.Random.Next(5) == 0) return mutator.Mutate(seed, corpus);
         var plain = corpus.Select(Decode).ToList();
-        return Encode(mutator.Mutate(Decode(seed), plain));
+        var text = mutator.Mutate(Decode(seed), plain);
+        return Encode(mutator.Random.Next(2) == 0 ? Reseal(text) : text);
+    }
+
+    private const string SealKey = ",\"crc\":\"";
+
+    private static byte[] Reseal(byte[] text)
+    {
+        var s = Encoding.ASCII.GetString(text);
+        var at = s.LastIndexOf(SealKey, StringComparison.Ordinal);
+        if (at < 0) return text;
+        var json = s[..at] + "}";
+        return Encoding.ASCII.GetBytes(s[..at] + SealKey + Crc32(json).ToString("x8", System.Globalization.CultureInfo.InvariantCulture) + "\"}");
+    }
+
+    private static uint Crc32(string text)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in Encoding.ASCII.GetBytes(text))
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+        }
+        return ~crc;
     }
 
     private static byte[] Decode(byte[] b) => b.Select(static x => (byte)~x).ToArray();

@@ -11,7 +11,8 @@ internal sealed class RandomInput(Random rnd, string window)
 {
     private static readonly string[] Keys =
         ["Escape", "Return", "space", "Left", "Right", "Up", "Down", "Tab", "BackSpace", "a", "w", "p", "1", "Escape", "Return"];
-    private static readonly (int W, int H)[] Sizes = [(1280, 720), (1024, 768), (1440, 900), (720, 1280), (800, 600), (1600, 900)];
+    // Sizes of one shape: the buttons the soak keeps away from (see OnQuit) stay where it expects them.
+    private static readonly (int W, int H)[] Sizes = [(1280, 720), (1024, 576), (1600, 900), (960, 540), (1920, 1080)];
 
     private int _width = 1280;
     private int _height = 720;
