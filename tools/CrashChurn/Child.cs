@@ -2,6 +2,7 @@ using System.Text.Json;
 using Lumora;
 using Tavi.Engine.Hosting;
 using Tavi.Engine.IO;
+using Tavi.Lumora.Content.Preparation;
 
 namespace CrashChurn;
 
@@ -31,15 +32,20 @@ internal static class Child
         using (var host = new HeadlessHost(1280, 720, dataDir))
         {
             Say("BOOT");
-            // A counted run prepares the content up front; the churn kills the child during it too.
-            Lumora.Program.Boot(host.Runtime, new LaunchOptions { Frames = int.MaxValue, Puzzle = "PELIMAR" }, []);
-            Say("READY");
+            // Not a counted run: the splash prepares the content frame by frame, as for a player.
+            Lumora.Program.Boot(host.Runtime, new LaunchOptions { Puzzle = "PELIMAR" }, []);
             var player = new ChurnPlayer(host.Runtime, new Random(seed));
             var save = Path.Combine(dataDir, "Saves", "DefaultR6.sav");
             byte[] last = [];
+            var ready = false;
             while (!host.Runtime.QuitRequested)
             {
                 host.Step();
+                if (!ready && ContentPreparation.Current is { IsCompleted: true })
+                {
+                    ready = true;
+                    Say("READY");
+                }
                 player.Frame();
                 last = ReportSave(save, last);
             }

@@ -48,7 +48,9 @@ internal sealed class Lane(int index, string dataDir, string cores, Random rnd, 
     {
         var fresh = Prepare(cycle);
         var child = new ChildRun(Start(["--child", dataDir, "--seed", rnd.Next().ToString(CultureInfo.InvariantCulture)], self: true), _baseline);
-        var delay = fresh ? 0.5 + rnd.NextDouble() * 30 : rnd.NextDouble() < 0.35 ? 0.1 + rnd.NextDouble() * 4.4 : 4.5 + rnd.NextDouble() * 6;
+        // A start takes some seconds before play (more on a busy machine): a third of the kills
+        // fall in it, the rest in play.
+        var delay = fresh ? 0.5 + rnd.NextDouble() * 30 : rnd.NextDouble() < 0.3 ? 0.1 + rnd.NextDouble() * 6 : 6 + rnd.NextDouble() * 10;
         var watch = Stopwatch.StartNew();
         if (cycle % TwinEvery == TwinEvery / 2) Twin(child);
         while (watch.Elapsed.TotalSeconds < delay && !child.Process.HasExited) Thread.Sleep(20);
