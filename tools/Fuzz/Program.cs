@@ -13,6 +13,12 @@ public static class Program
     private const string Usage =
         "Usage: dotnet run -c Release --project tools/Fuzz -- [--count 100000] [--seed N] [--target NAME[,NAME…]] [--limit-ms 5000] [--out DIR]";
 
+    private static int Refuse()
+    {
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
     public static int Main(string[] args)
     {
         var count = 100_000;
@@ -20,19 +26,18 @@ public static class Program
         var limit = 5000;
         string[]? names = null;
         var output = Path.Combine(Path.GetTempPath(), "lumora-fuzz-findings");
-        for (var i = 0; i < args.Length; i++)
+        if (args.Length % 2 != 0) return Refuse();
+        for (var i = 0; i < args.Length; i += 2)
         {
-            var value = i + 1 < args.Length ? args[++i] : null;
-            switch (args[i - (value is null ? 0 : 1)])
+            var value = args[i + 1];
+            switch (args[i])
             {
-                case "--count" when value is not null: count = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--seed" when value is not null: seed = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--limit-ms" when value is not null: limit = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "--target" when value is not null: names = value.Split(','); break;
-                case "--out" when value is not null: output = value; break;
-                default:
-                    Console.Error.WriteLine(Usage);
-                    return 2;
+                case "--count": count = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "--seed": seed = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "--limit-ms": limit = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "--target": names = value.Split(','); break;
+                case "--out": output = value; break;
+                default: return Refuse();
             }
         }
         var failed = false;

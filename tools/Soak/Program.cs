@@ -88,11 +88,18 @@ public static class Program
             input.RefreshSize();
             var nextSample = Now;
             var nextReport = Now + 60;
+            var nextSize = Now + 5;
             var started = Now;
             while (Now < duration.TotalSeconds && !game.HasExited)
             {
                 input.Act();
                 _log.Poll(Now);
+                // The game sets its own size too (a resolution from its options, full screen).
+                if (Now >= nextSize)
+                {
+                    nextSize = Now + 5;
+                    input.RefreshSize();
+                }
                 if (Now >= nextSample)
                 {
                     nextSample += SampleSeconds;
