@@ -22,4 +22,23 @@ public class ReaderFuzzTests
         Assert.Equal(count, result.Inputs);
         Assert.True(result.Accepted > 0 || reader == "save", $"no mutated input of {reader} was taken: the mutations only ever break the format");
     }
+
+    [Fact]
+    public void An_input_that_outlasts_the_limit_is_reported_as_a_hang()
+    {
+        var result = FuzzRunner.Run(() => new Stuck(), 3, seed: 1, TimeSpan.FromMilliseconds(300));
+        Assert.True(result.Hung);
+    }
+
+    private sealed class Stuck : FuzzTarget
+    {
+        public override string Name => "stuck";
+        public override IReadOnlyList<byte[]> Seeds { get; } = [[1, 2, 3]];
+
+        public override FuzzOutcome Check(byte[] input)
+        {
+            Thread.Sleep(3000);
+            return FuzzOutcome.Taken;
+        }
+    }
 }
