@@ -18,6 +18,7 @@ public static class CommandLine
           --frames N         quit after N frames
           --screenshot PATH  write a PNG of the last frame when the game quits (needs a window)
           --puzzle ID        open that puzzle at once, ready to play (for example PELIMAR)
+          --status-every S   log the screen and the input lock every S seconds (for tools)
           --editor-keys      allow the development chords (both Shift keys with W: new game,
                              wiping the progress; with P: complete the current puzzle)
           --help             show this text
@@ -75,6 +76,10 @@ public static class CommandLine
                 case "--frames":
                     if (!Number(args, ref i, arg, 1, int.MaxValue, out var f, ref error)) return null;
                     o.Frames = f;
+                    break;
+                case "--status-every":
+                    if (!Number(args, ref i, arg, 1, 3600, out var every, ref error)) return null;
+                    o.StatusEvery = every;
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";

@@ -18,6 +18,8 @@ public sealed class LaunchOptions
     public string? TourScreen { get; set; }
     /// <summary>Allow the development chords, which can wipe the progress.</summary>
     public bool EditorKeys { get; set; }
+    /// <summary>Seconds between status lines in the log; null for none.</summary>
+    public int? StatusEvery { get; set; }
     public bool ListTourScreens { get; set; }
     public bool Help { get; set; }
 }

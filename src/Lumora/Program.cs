@@ -144,6 +144,7 @@ public static class Program
         UXAnimator.launch_puzzle = options.Puzzle;
         if (options.EditorKeys) Tavi.Lumora.Puzzle.PuzzleEditor.AllowIn(runtime);
         if (options.TourScreen is { } screen) TourScreens.TryEnter(screen, runtime);
+        if (options.StatusEvery is { } every) StatusLine.Install(runtime, every);
         // A counted run (tests, tools) spends its frames on the game, not on the splash: the art is
         // prepared up front and the splash moves on at once.
         if (options.Frames is not null) new ContentPreparation(null, runtime.Data).RunToCompletion();

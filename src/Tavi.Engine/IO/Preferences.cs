@@ -190,23 +190,37 @@ public sealed class Preferences
         using var doc = JsonDocument.ParseValue(ref reader);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
             throw new FormatException($"the top level is {doc.RootElement.ValueKind}, not an object");
-        foreach (var p in doc.RootElement.EnumerateObject())
+        try
         {
-            _values[p.Name] = p.Value.ValueKind switch
+            foreach (var p in doc.RootElement.EnumerateObject())
             {
-                JsonValueKind.String => p.Value.GetString()!,
-                JsonValueKind.Number when IsIntegerText(p.Value.GetRawText()) && p.Value.TryGetInt32(out var i) => i,
-                JsonValueKind.Number when p.Value.TryGetSingle(out var f) && float.IsFinite(f) => f,
-                _ => throw new FormatException($"the value of '{p.Name}' is {p.Value.ValueKind}, not a string or a number"),
-            };
+                _values[p.Name] = p.Value.ValueKind switch
+                {
+                    JsonValueKind.String => p.Value.GetString()!,
+                    JsonValueKind.Number when IsIntegerText(p.Value.GetRawText()) && p.Value.TryGetInt32(out var i) => i,
+                    JsonValueKind.Number when p.Value.TryGetSingle(out var f) && float.IsFinite(f) => f,
+                    _ => throw new FormatException($"the value of {Logger.Excerpt(p.Name, 60)} is {p.Value.ValueKind}, not a string or a number"),
+                };
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader checks the JSON's shape, not the text inside its strings: bytes that are
+            // not UTF-8, or an escape of half a character, only fail when the text is taken.
+            throw new FormatException("a key or a text in it is not valid Unicode (bytes that are not UTF-8, or half of an escaped character)");
         }
     }
+
+    private const int MaxDetail = 300;
 
     private static bool IsIntegerText(string raw) => raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0;
 
     /// <summary>Moves the bad file out of the way under a name that says why, so nothing is lost and the next save does not overwrite it.</summary>
     private void KeepAside(string why, string detail)
     {
+        // The reader's own message can quote the damaged text at length; the log line must still
+        // say where the file went.
+        if (detail.Length > MaxDetail) detail = detail[..MaxDetail] + "…";
         var stem = System.IO.Path.GetFileNameWithoutExtension(FileName!);
         var ext = System.IO.Path.GetExtension(FileName!);
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

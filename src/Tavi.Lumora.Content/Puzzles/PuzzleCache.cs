@@ -153,6 +153,9 @@ public sealed class PuzzleCache
                 var length = Length(r);
                 var offset = (int)stream.Position;
                 if (length > stream.Length - offset) throw new InvalidDataException("image data runs past the end");
+                // Deflate packs at most about 1032 bytes into one: a size beyond that of the packed
+                // bytes is damage, found before the pixels are allocated.
+                if ((long)w * h * 4 > (long)length * 1032 + 1024) throw new InvalidDataException("image data too short for its size");
                 stream.Position += length;
                 entries.Add((key, name, w, h, offset, length));
             }
@@ -166,7 +169,8 @@ public sealed class PuzzleCache
             for (var i = 0; i < count; i++) map[entries[i].Key] = textures[i];
             return new GeneratedPuzzle(request, design, PuzzleArt.FromKeys(map)) { FromCache = true };
         }
-        catch (Exception e) when (e is EndOfStreamException or KeyNotFoundException or ArgumentException)
+        // BinaryReader reports a bad string length as a FormatException or an IOException.
+        catch (Exception e) when (e is IOException or FormatException or KeyNotFoundException or ArgumentException)
         {
             throw new InvalidDataException(e.Message, e);
         }

@@ -171,7 +171,7 @@ public class Localization
 
     // ----- table -----
 
-    internal static void Parse(string table, List<string> order, Dictionary<string, Dictionary<string, string>> locales)
+    public static void Parse(string table, List<string> order, Dictionary<string, Dictionary<string, string>> locales)
     {
         var lines = table.Split("\r\n");
         if (lines.Length == 1 && table.Contains('\n'))

@@ -39,24 +39,35 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(7, q.GetInt("missing", 7));
     }
 
-    [Theory]
-    [InlineData("{\"Settings\":\"{\\\"a\\\":1")]
-    [InlineData("")]
-    [InlineData("[1,2]")]
-    [InlineData("{\"flag\":true}")]
-    public void A_damaged_file_is_kept_aside_logged_and_the_store_starts_empty(string content)
+    public static TheoryData<byte[]> DamagedFiles => new()
     {
-        File.WriteAllText(_dir["prefs.json"], content);
+        "{\"Settings\":\"{\\\"a\\\":1"u8.ToArray(),
+        Array.Empty<byte>(),
+        "[1,2]"u8.ToArray(),
+        "{\"flag\":true}"u8.ToArray(),
+        // Text that is JSON in shape but not Unicode: bytes that are not UTF-8, half a character.
+        (byte[])[.. "{\"Locale\":\"a"u8, 0xC3, .. "\"}"u8],
+        (byte[])[.. "{\""u8, 0xFF, .. "\":1}"u8],
+        "{\"Locale\":\"\\ud800\"}"u8.ToArray(),
+        // A key long enough that the reason quotes it at length: the line still says where the file went.
+        System.Text.Encoding.ASCII.GetBytes("{\"" + new string('k', 100_000) + "\":[]}"),
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_logged_and_the_store_starts_empty(byte[] content)
+    {
+        File.WriteAllBytes(_dir["prefs.json"], content);
         var p = Open();
         Assert.Empty(p.Keys);
         var aside = Directory.GetFiles(_dir.Path, "prefs.damaged-*.json").Single();
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("damaged") && l.Line.Contains(Path.GetFileName(aside)));
 
         p.SetString("k", "v");
         Assert.True(p.Save());
         Assert.Equal("v", Open().GetString("k"));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
     }
 
     [Fact]

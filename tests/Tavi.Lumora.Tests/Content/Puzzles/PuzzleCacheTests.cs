@@ -68,6 +68,53 @@ public sealed class PuzzleCacheTests : IDisposable
         Assert.Null(after);
     }
 
+    /// <summary>
+    /// Damage behind a checksum that matches (a faulty writer, not a torn file): the cache's own
+    /// message, never an exception from the reader, and no picture allocated for a size its
+    /// packed bytes cannot hold.
+    /// </summary>
+    [Theory]
+    [InlineData("key length with too many bytes")]
+    [InlineData("negative key length")]
+    [InlineData("image far larger than its data")]
+    public void Damage_under_a_matching_checksum_is_reported_as_damage(string damage)
+    {
+        var folder = new DataFolder(_dir);
+        var cache = new PuzzleCache(folder);
+        PuzzleGenerator.GenerateAll([Requests[0]], cache, faceSize: FACE);
+        var path = folder.Resolve(cache.PathOf(Requests[0]));
+        var body = File.ReadAllBytes(path)[..^32];
+        switch (damage)
+        {
+            case "key length with too many bytes": body.AsSpan(8, 5).Fill(0xFF); break;
+            case "negative key length": new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }.CopyTo(body, 8); break;
+            default:
+                var size = FirstImageSize(body);
+                BitConverter.GetBytes(8192).CopyTo(body, size);
+                BitConverter.GetBytes(8192).CopyTo(body, size + 4);
+                break;
+        }
+        File.WriteAllBytes(path, [.. body, .. System.Security.Cryptography.SHA256.HashData(body)]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(cache.TryLoad(Requests[0], FACE, out var problem));
+        Assert.Contains(" is damaged (", problem);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 << 20, "the reader allocated the picture its damaged size asked for");
+    }
+
+    // Where the first image's width is: after the magic, the format, the key, the design and the image count, the image's key and name.
+    private static int FirstImageSize(byte[] body)
+    {
+        using var r = new BinaryReader(new MemoryStream(body));
+        r.ReadBytes(8);
+        r.ReadString();
+        r.ReadBytes(r.ReadInt32());
+        r.ReadInt32();
+        r.ReadString();
+        r.ReadString();
+        return (int)r.BaseStream.Position;
+    }
+
     [Fact]
     public void Opening_the_cache_sweeps_what_dead_writers_left_beside_good_files_and_spares_live_ones()
     {

@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tavi.Engine;
+using Tavi.Lumora.Globals;
+using Tavi.Lumora.UX;
+
+namespace Lumora;
+
+/// <summary>
+/// For tools that watch a running game from outside (the soak): every few seconds of real time,
+/// one log line with the frame, the screen on show and the input lock, so a lock that never comes
+/// free shows in the log.
+/// </summary>
+public static class StatusLine
+{
+    public const string PREFIX = "Status: ";
+
+    public static void Install(Runtime runtime, double everySeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var next = everySeconds;
+        runtime.FrameEnded += () =>
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            if (now < next) return;
+            next = now + everySeconds;
+            runtime.Logger.Info(Describe(runtime, Env.me?.ux));
+        };
+    }
+
+    private static string Describe(Runtime runtime, UXAnimator? ux) => string.Create(CultureInfo.InvariantCulture,
+        $"{PREFIX}frame {runtime.Clock.FrameCount}, screen {Shown(ux)}, input lock {ux?.fading_count ?? 0}");
+
+    private static string Shown(UXAnimator? ux)
+    {
+        if (ux is null) return "none";
+        (string Name, GameObject? Root)[] screens =
+        [
+            ("puzzle", ux.puzzle_screen), ("lobby", ux.lobby_screen), ("welcome", ux.welcome_screen),
+            ("finito", ux.finito_screen), ("credits", ux.credits_screen), ("entry", ux.entry_screen), ("splash", ux.splash_screen),
+        ];
+        foreach (var (name, root) in screens)
+            if (root is { ActiveInHierarchy: true }) return name;
+        return "none";
+    }
+}
