@@ -42,6 +42,9 @@ public sealed class FocusNavigator
     /// <summary>The focused stop, or null.</summary>
     public GameObject? Focused => _focus;
 
+    /// <summary>Whether the focus was last moved by a key or the gamepad (not by the pointer's hover).</summary>
+    public bool FocusedByKeys => _focus is not null && !_fromPointer;
+
     public bool Allowed => Gate?.Invoke() ?? true;
 
     internal void Update()

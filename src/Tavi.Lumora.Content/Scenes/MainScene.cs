@@ -62,6 +62,7 @@ public static class MainScene
         FinitoScreen.Build(env.ux);
         EscapeScreen.Build(env.ux);
         OptionsScreen.Build(env.ux);
+        FocusRingScreen.Build(env.ux.Transform);
 
         env.custom_rt = BuildPresentation(scene);
     }

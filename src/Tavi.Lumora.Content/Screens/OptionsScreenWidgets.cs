@@ -65,6 +65,10 @@ public static class OptionsScreenWidgets
     public static Toggle Switch(RectTransform row)
     {
         var slot = Slot(row, new Vector2(ControlWidth, 48));
+        // The whole slot takes the pointer, as a slider's does: a switch is hit where it is aimed
+        // at, and the keyboard focus, which asks what lies under a control's centre, finds it.
+        var hit = slot.GameObject.AddComponent<Image>();
+        hit.Color = Color.Clear;
         var off = Picture(slot.Transform, "Track", OptionsScreenArt.Switch(false), Color.White);
         Right(off.RectTransform, new Vector2(88, 40));
         off.RaycastTarget = true;

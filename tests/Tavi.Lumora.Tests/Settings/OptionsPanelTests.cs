@@ -219,6 +219,17 @@ public sealed class OptionsPanelTests : IDisposable
         [r.Mobile.sl_music!, r.Mobile.sl_effects!, r.Mobile.sl_clarity!, r.Desktop.sl_sensitivity!, r.Desktop.sl_sensitivity2!];
 
     [Fact]
+    public void Every_control_of_the_panel_is_a_stop_for_the_keys()
+    {
+        var r = Start();
+        r.Open();
+        var stops = r.Host.Runtime.Router.Focus.Stops();
+        var controls = r.Root.GetComponentsInChildren<Selectable>().Where(c => c.GameObject.ActiveInHierarchy).Select(c => c.GameObject).ToList();
+        Assert.True(controls.Count > 15, "the panel has fewer controls than it should");
+        Assert.All(controls, c => Assert.Contains(c, stops));
+    }
+
+    [Fact]
     public void Escape_closes_the_panel_saves_and_applies_a_changed_clarity()
     {
         var r = Start();

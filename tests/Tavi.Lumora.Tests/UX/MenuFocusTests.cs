@@ -52,6 +52,26 @@ public sealed class MenuFocusTests : IDisposable
         S.Settle();
     }
 
+    [Fact]
+    public void A_ring_marks_the_control_the_keys_reached_and_leaves_when_the_pointer_takes_over()
+    {
+        AtEntry();
+        var ring = S.Host.Runtime.Scenes.ActiveScene!.FindAll<FocusRing>().Single().ring!;
+        Assert.False(ring.GameObject.ActiveSelf);
+
+        S.PressKey(Key.Tab);
+        S.Step();
+        Assert.True(ring.GameObject.ActiveSelf);
+        var target = Nav.Focused!.GetComponent<RectTransform>()!.ScreenRect;
+        var around = ring.ScreenRect;
+        Assert.True(around.X < target.X && around.Y < target.Y && around.XMax > target.XMax && around.YMax > target.YMax, "the ring does not surround the control");
+
+        var other = S.Find<Button>("EntryScreen/EntryCanvas/OptionsButton");
+        S.Host.Runtime.Input.SetPointer(other.GetComponent<RectTransform>()!.ScreenRect.Center);
+        S.Step(2);
+        Assert.False(ring.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("entry", "BeginButton,OptionsButton,QuitButton,CreditsLink", "BeginButton")]
     [InlineData("escape", "YesButton,NoButton,OptionsButton", "NoButton")]
