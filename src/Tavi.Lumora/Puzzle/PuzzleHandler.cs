@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
@@ -87,206 +85,36 @@ public partial class PuzzleHandler : Component
 
     // ---- spawning ----
 
+    /// <summary>
+    /// Lays a puzzle out on the screen: its template copied in, each fragment with its outline and
+    /// handle, the hidden face, the anchors, the art on the effects, the saved attempt restored,
+    /// the rest dealt onto the needles and the labels set.
+    /// </summary>
     public void SpawnPuzzle(string puzzle_id)
     {
         Log.Info("PuzzleHandler.SpawnPuzzle(" + puzzle_id + ")");
         if (_spawned is not null) DespawnPuzzle();
 
-        // 2. The template, copied into the screen where it was authored.
-        var templateName = puzzle_id is "PELIMAR" or "TASKORE" ? puzzle_id + "_SIMPLE_puzzle" : puzzle_id + "_puzzle";
-        var template = Assets.Load<GameObject>(templateName)
-                       ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): no puzzle template \"" + templateName + "\"");
-        var instance = Instantiate(template);
-        instance.Transform.SetParent(Transform, true);
-        HideHandleStick();
-        foreach (var mr in template.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) FragmentHandler.SimplifyMesh(mr);
-
-        // 3.
-        var root = instance.Transform;
-        var fragmentsGroup = Child(root, "Fragments");
-        var outlines = Child(root, "Outlines");
-        var blanks = Child(root, "Blanks");
-        var anchorsGroup = root.Find("Anchors");
-        var anchors2 = root.Find("Anchors2");
-        ticks = instance.GetComponentInChildren<ClockVFX>(includeInactive: true);
-        _anchors_root = anchorsGroup;
-        _spawned = instance.GetComponent<PuzzleSetup>()
-                   ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): the template \"" + templateName + "\" has no PuzzleSetup");
-        _setup = _spawned;
-
-        // 4. The plain identifier names the card, the entry and the art.
-        var meta = Env.me?.meta ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): the environment has no progression component");
-        spawned_card = meta.FindPuzzleByName(puzzle_id);
-        _spawned_entry = meta.FindPuzzleByCard(spawned_card);
-        _spawned_entry_assets = App.AsyncAssets() ? Assets.Load<PuzzleEntryAssets>("AllConfigs/" + puzzle_id) : _spawned_entry?.assets;
-        _spawned_entry_assets ??= new PuzzleEntryAssets();
-
-        // 5.
+        var parts = InstantiateTemplate(puzzle_id);
+        FindProgressAndArt(puzzle_id);
         var z0 = ReferenceDepth();
-        var overlayDepth = z0 - 0.2f;
-        var anchorDepth = z0 - 0.3f;
-
-        // 6. Fragments, each carrying its outline (child 0) and its drag handle (child 1).
-        _fragments.Clear();
-        _anchor_spins.Clear();
-        for (var i = 0; i < fragmentsGroup.ChildCount; i++)
-        {
-            var piece = fragmentsGroup.GetChild(i);
-            var name = piece.GameObject.Name;
-            if (name == "Curve") continue;
-            var outline = outlines.Find(name)
-                          ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): fragment \"" + name + "\" has no outline");
-            outline.SetParent(piece, true);
-            outline.SetSiblingIndex(0);
-            var op = outline.Position;
-            outline.Position = new Vector3(op.X, op.Y, op.Z + 0.01f);
-            outline.GameObject.Name = name + "_outline";
-            var handle = new GameObject(name + "_handle", piece);
-            handle.Transform.LocalPosition = Vector3.Zero;
-            handle.Transform.LocalRotation = Quaternion.Identity;
-            handle.Transform.LocalScale = Vector3.One;
-            handle.Transform.SetSiblingIndex(1);
-            var frg = piece.GameObject.AddComponent<FragmentHandler>();
-            frg.Setup(this);
-            _fragments.Add(frg);
-        }
-
-        // 7. The hidden face and the overlay.
-        var assets = _spawned_entry_assets;
-        for (var i = 0; i < blanks.ChildCount; i++)
-        {
-            var blank = blanks.GetChild(i);
-            var mr = blank.GameObject.GetComponent<MeshRenderer>();
-            if (blank.GameObject.Name == "Curve")
-            {
-                var source = Assets.Load<Material>("Materials/ClockBlankMobile");
-                var material = source is not null ? new Material(source) : new Material(ShaderLibrary.UnlitTransparent) { Name = "ClockBlankMobile" };
-                material.MainTexture = assets.clock_hidden;
-                if (mr is not null) mr.Material = material;
-            }
-            else if (blank.GameObject.Name == "Overlay")
-            {
-                if (mr is not null) mr.Material = GetVFXMaterial("Overlay");
-                var bp = blank.Position;
-                blank.Position = new Vector3(bp.X, bp.Y, overlayDepth);
-            }
-        }
-
-        // 8. Anchor markers: the clock-side one spins in place, its twin goes to its fragment.
-        if (anchorsGroup is not null)
-        {
-            anchors2?.Find("Curve")?.GameObject.SetActive(false);
-            anchorsGroup.Find("Curve")?.GameObject.SetActive(false);
-            for (var i = 0; i < anchorsGroup.ChildCount; i++)
-            {
-                var a = anchorsGroup.GetChild(i);
-                if (a.GameObject.Name == "Curve") continue;
-                var twin = anchors2?.Find(a.GameObject.Name)
-                           ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): anchor \"" + a.GameObject.Name + "\" has no twin");
-                a.LocalScale *= ANCHOR_GROWTH;
-                twin.LocalScale *= ANCHOR_GROWTH;
-                PrepareAnchor(a, clockSide: true);
-                PrepareAnchor(twin, clockSide: false);
-                var ap = a.Position;
-                a.Position = new Vector3(ap.X, ap.Y, anchorDepth);
-
-                var bind = FindBindByAnchor(a.GameObject.Name);
-                if (bind is not null)
-                {
-                    var carrier = FindFragment(bind.fragment)
-                                  ?? throw new InvalidOperationException("PuzzleHandler.SpawnPuzzle(): anchor \"" + bind.anchor + "\" names no fragment \"" + bind.fragment + "\"");
-                    carrier.AssignAnchor(twin);
-                }
-            }
-        }
-
-        // 9. Effects take this puzzle's art.
-        var bounds = GetGlassRelativeBounds();
-        if (GetVFX("Overlay") is { } overlay)
-        {
-            overlay.main_tex = assets.clock_overlay;
-            overlay.gloss_map = null;
-            overlay.Reset();
-        }
-        foreach (var key in GlassKeys)
-        {
-            if (GetGlassVFX(key) is not { } glass) continue;
-            glass.glass = assets.clock_complete;
-            glass.ApplyTextures();
-        }
-        // The waiting fragments show their own glass too, so the player can see what goes where.
-        foreach (var key in NeedleGlassKeys)
-            if (GetVFX(key) is { } shine) shine.ChangeMainTexture(assets.clock_complete, null);
-        foreach (var key in BoundedShineKeys) GetVFX(key)?.SetRelativeBounds(bounds);
-
-        // 10.
+        AttachFragments(parts.Fragments, parts.Outlines);
+        PrepareFace(parts.Blanks, overlayDepth: z0 - 0.2f);
+        PrepareAnchors(parts.Anchors, parts.Anchors2, anchorDepth: z0 - 0.3f);
+        GiveEffectsTheArt();
         UpdateStack(true);
+        ShuffleFragments();
 
-        // 11. Shuffled by a generator of its own, seeded from the clock.
-        var shuffle = new Shuffler((ulong)Environment.TickCount64 ^ (ulong)Stopwatch.GetTimestamp());
-        var order = CollectionsMarshal.AsSpan(_fragments);
-        var count = (uint)order.Length;
-        if (count > 0)
-            for (var i = 0; i < SHUFFLE_SWAPS; i++)
-            {
-                var x = shuffle.Next(count);
-                var y = shuffle.Next(count);
-                (order[x], order[y]) = (order[y], order[x]);
-            }
-
-        // 12. The saved attempt comes back; the last restored stick may complete the puzzle.
-        var card = spawned_card;
+        // The saved attempt comes back; the last restored stick may complete the puzzle.
+        var card = spawned_card!;
         Log.Info("PuzzleHandler.SpawnPuzzle().prepositions=" + card.last_sticked.Count.ToString(CultureInfo.InvariantCulture));
         _sticked = 0;
         RestoreAttempt(card);
 
-        // 13–17. Dealing: anchored fragments first, in the order of the binds, then the rest.
-        foreach (var n in needles) n.BeginSpawning();
-        var anchored = new List<FragmentHandler>();
-        foreach (var bind in _setup.anchors)
-            if (FindFragment(bind.fragment) is { } f && !anchored.Contains(f)) anchored.Add(f);
-        var ordinary = new List<FragmentHandler>();
-        foreach (var f in _fragments)
-            if (!anchored.Contains(f)) ordinary.Add(f);
-        // A restore that completed the puzzle has already emptied the saved list: what is stuck stays put.
-        var stuck = card.last_sticked.ToHashSet(StringComparer.Ordinal);
-        anchored.RemoveAll(f => f.IsSticked() || stuck.Contains(f.GetName()));
-        ordinary.RemoveAll(f => f.IsSticked() || stuck.Contains(f.GetName()));
-
-        var needleCount = NeedlesInUse();
-        if (Alive(side_dial_golds)) side_dial_golds!.SetActive(needleCount == 4 && !App.ASPECT_32_OR_LOWER);
-        var dealt = 0;
-        if (needleCount > 0)
-        {
-            foreach (var f in anchored) Deal(f, needleCount, ref dealt);
-            foreach (var f in ordinary) Deal(f, needleCount, ref dealt);
-        }
-        foreach (var n in needles) n.EndSpawning();
-
-        // 18.
+        DealOntoNeedles(card);
         UpdateProgressIndicator();
         FirstActiveClock()?.Noon();
-
-        // 19. Labels.
-        SetActive(puzzle_name, false);
-        SetActive(country_block, true);
-        var entry = _spawned_entry;
-        if (entry is not null) SetKey(country_indicator, "STR_" + entry.country_tag);
-        SetActive(record_block, false);
-        SetActive(complete_name_block, false);
-        SetActive(complete_record_block, false);
-        SetActive(complete_button_block, false);
-        if (Alive(country_texture) && entry is not null)
-        {
-            var flag = Cfg.me?.FindCountry(entry.country_tag)?.country_flag;
-            country_texture!.Texture = flag;
-            // Without a flag the image would show as a blank white card.
-            country_texture.Enabled = flag is not null;
-        }
-        // Without art of its own the puzzle keeps the screen's background.
-        if (Alive(backround_profile) && entry?.gradient is { } gradient) backround_profile!.Texture = gradient;
-
-        // 20.
+        ShowSpawnLabels();
         ApplyHintVisibility();
         Log.Info("PuzzleHandler.SpawnPuzzle().finished");
     }
