@@ -43,6 +43,7 @@ public sealed class ContentPreparation
     private static ContentPreparation? _current;
 
     private readonly PuzzleCache? _cache;
+    private readonly DataFolder? _data;
     private readonly IReadOnlyList<PuzzleRequest> _requests;
     private readonly string[] _badgeIds;
     private readonly string[] _flagTags;
@@ -54,7 +55,7 @@ public sealed class ContentPreparation
     private readonly Stopwatch _watch = new();
     private readonly int _totalWeight;
     private readonly long[] _running;
-    // Work items not yet taken, in the order they will be taken; puzzles are numbered by request, the small pictures after them.
+    // Work items not yet taken, in the order they will be taken.
     private readonly LinkedList<int> _queue = new();
     private readonly TaskCompletionSource[] _puzzleDone;
     private readonly ConcurrentQueue<PreparedPuzzle> _ready = new();
@@ -78,6 +79,7 @@ public sealed class ContentPreparation
         Mode = Options.Mode != PreparationMode.Auto ? Options.Mode
             : Runtime.TryCurrent is not null && App.AsyncAssets() ? PreparationMode.SmallArt : PreparationMode.Everything;
         _cache = data is null ? null : new PuzzleCache(data);
+        _data = data;
         _requests = Options.Requests;
         _badgeIds = Options.Emblems ? _requests.Select(r => r.PuzzleId).Where(BadgeLibrary.Has).Distinct().ToArray() : [];
         _flagTags = Options.Emblems ? Catalogue.CountryTags.Where(FlagLibrary.Has).ToArray() : [];
@@ -196,39 +198,28 @@ public sealed class ContentPreparation
     {
         if (_task is not null) return this;
         _watch.Start();
-        var items = new List<Action>();
-        for (var i = 0; i < _requests.Count; i++)
-        {
-            var index = i;
-            items.Add(() => PreparePuzzle(index));
-        }
-        foreach (var id in _badgeIds) items.Add(() => PrepareBadge(id));
-        foreach (var tag in _flagTags) items.Add(() => PrepareFlag(tag));
-        if (Options.Emblems) items.Add(PrepareCursors);
-        // The small pictures first: they are what the entry screen shows, and they take milliseconds.
-        lock (_queue)
-        {
-            for (var i = _requests.Count; i < items.Count; i++) _queue.AddLast(i);
-            for (var i = 0; i < _requests.Count; i++) _queue.AddLast(i);
-        }
+        var items = WorkItems();
         // Puzzles take the workers the memory allows; the small pictures, which need next to none, take every core.
         Workers = Math.Min(Options.WorkersFor(Mode), Math.Max(1, _requests.Count));
         var helpers = Math.Clamp(Options.MaxParallel > 0 ? Options.MaxParallel : Environment.ProcessorCount - 1, 1, Math.Max(1, _emblemCount)) - Workers;
         var token = _cancel.Token;
         _task = Task.Run(() =>
         {
-            var threads = Enumerable.Range(0, Workers + Math.Max(0, helpers)).Select(k => Task.Run(() =>
+            try
             {
-                var puzzlesToo = k < Workers;
-                while (!token.IsCancellationRequested && TakeNext(puzzlesToo) is { } i) items[i]();
-            })).ToArray();
-            Task.WaitAll(threads);
+                var threads = Enumerable.Range(0, Workers + Math.Max(0, helpers)).Select(k => Task.Run(() =>
+                {
+                    var puzzlesToo = k < Workers;
+                    while (!token.IsCancellationRequested && TakeNext(puzzlesToo) is { } i) items[i]();
+                })).ToArray();
+                Task.WaitAll(threads);
+            }
+            finally
+            {
+                // Puzzles never taken (the work was stopped) are not coming: nobody may wait for them.
+                foreach (var done in _puzzleDone) done.TrySetResult();
+            }
         });
-        _task.ContinueWith(_ =>
-        {
-            // Puzzles never taken (the work was stopped) are not coming: nobody may wait for them.
-            foreach (var done in _puzzleDone) done.TrySetResult();
-        }, TaskScheduler.Default);
         return this;
     }
 
@@ -337,6 +328,27 @@ public sealed class ContentPreparation
 
     // ---- work items (background threads) ----
 
+    // Puzzles are numbered by request, the small pictures after them; the small pictures are
+    // queued first: they are what the entry screen shows, and they take milliseconds.
+    private List<Action> WorkItems()
+    {
+        var items = new List<Action>();
+        for (var i = 0; i < _requests.Count; i++)
+        {
+            var index = i;
+            items.Add(() => PreparePuzzle(index));
+        }
+        foreach (var id in _badgeIds) items.Add(() => PrepareBadge(id));
+        foreach (var tag in _flagTags) items.Add(() => PrepareFlag(tag));
+        if (Options.Emblems) items.Add(PrepareCursors);
+        lock (_queue)
+        {
+            for (var i = _requests.Count; i < items.Count; i++) _queue.AddLast(i);
+            for (var i = 0; i < _requests.Count; i++) _queue.AddLast(i);
+        }
+        return items;
+    }
+
     private int? TakeNext(bool puzzlesToo)
     {
         lock (_queue)
@@ -365,11 +377,10 @@ public sealed class ContentPreparation
         Volatile.Write(ref _running[index], started);
         try
         {
-            var puzzle = PuzzleGenerator.GenerateAll([request], _cache, problem: AddProblem, faceSize: FaceSize, maxParallel: 1)[0];
-            var prepared = PreparedPuzzle.Make(puzzle, Mode == PreparationMode.Everything);
+            var prepared = SmallArtFromCache(request) ?? Made(request);
             _puzzles[request.PuzzleId] = prepared;
             _ready.Enqueue(prepared);
-            if (puzzle.FromCache) Interlocked.Increment(ref _fromCache);
+            if (prepared.FromCache) Interlocked.Increment(ref _fromCache);
         }
         catch (Exception e)
         {
@@ -384,6 +395,18 @@ public sealed class ContentPreparation
             Interlocked.Increment(ref _puzzlesDone);
             _puzzleDone[index].TrySetResult();
         }
+    }
+
+    // Only the small art is kept in this mode: the face images stay packed in the file.
+    private PreparedPuzzle? SmallArtFromCache(PuzzleRequest request) =>
+        Mode == PreparationMode.SmallArt && _cache is not null && _data is not null && CachedSmallArt.TryRead(_cache, _data, request, FaceSize) is { } art
+            ? PreparedPuzzle.FromCachedSmallArt(request, art)
+            : null;
+
+    private PreparedPuzzle Made(PuzzleRequest request)
+    {
+        var puzzle = PuzzleGenerator.GenerateAll([request], _cache, problem: AddProblem, faceSize: FaceSize, maxParallel: 1)[0];
+        return PreparedPuzzle.Make(puzzle, Mode == PreparationMode.Everything);
     }
 
     private void PrepareBadge(string id) => Emblem("badge of " + id, () => _badges[id] = new PreparedImage(BadgeLibrary.Get(id), BadgeLibrary.GetSprite(id)));

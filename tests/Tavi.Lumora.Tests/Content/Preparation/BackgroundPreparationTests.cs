@@ -110,6 +110,33 @@ public sealed class BackgroundPreparationTests : IDisposable
         Cfg.me = null;
     }
 
+    [Fact]
+    public void The_small_art_read_alone_from_the_cache_is_the_full_read_s_and_damage_falls_back_to_it()
+    {
+        var p = Following();
+        p.RunToCompletion();
+        var cache = new PuzzleCache(Data);
+        var full = cache.TryLoad(Requests[1], FACE, out _)!;
+        var small = CachedSmallArt.TryRead(cache, Data, Requests[1], FACE)!;
+        Assert.Equal(full.Art.Thumbnail.Pixels, small.Thumbnail.Pixels);
+        Assert.Equal(full.Art.Gradient.Pixels, small.Gradient.Pixels);
+        Assert.Equal(full.Art.Ticks.Width, small.TicksSize);
+        Assert.Null(CachedSmallArt.TryRead(cache, Data, Requests[1], FACE * 2));
+
+        var file = Path.Combine(_dir, cache.PathOf(Requests[1]));
+        var bytes = File.ReadAllBytes(file);
+        bytes[bytes.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(file, bytes);
+        Assert.Null(CachedSmallArt.TryRead(cache, Data, Requests[1], FACE));
+
+        ContentPreparation.Forget();
+        var again = Following();
+        again.RunToCompletion();
+        Assert.Contains(again.Problems, m => m.Contains("damaged", StringComparison.Ordinal));
+        Assert.Equal(full.Art.Thumbnail.Pixels, again.Find("ZORLAN")!.Thumbnail.Pixels);
+        Assert.Equal(Requests.Length - 1, again.FromCache);
+    }
+
     public static TheoryData<long, int, int, int> Budgets => new()
     {
         // budget, face size, max parallel, workers wanted (before the cores bound them)
