@@ -116,15 +116,30 @@ public static class Catalogue
     // demand, never here. Nothing is painted here: a catalogue made before (or without) a
     // preparation keeps its art fields null, and every reader copes with that.
 
+    /// <summary>
+    /// Gives puzzles made after the catalogue was built (they follow behind the game) to its
+    /// records: from now on the cards and the lobby's clock show their small art.
+    /// </summary>
+    public static void AttachArt(IEnumerable<PuzzleEntry> entries, IReadOnlyList<Preparation.PreparedPuzzle> made)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        ArgumentNullException.ThrowIfNull(made);
+        foreach (var entry in entries)
+            foreach (var puzzle in made)
+                if (string.Equals(entry.puzzle_name, puzzle.PuzzleId, StringComparison.Ordinal)) AttachArt(entry, puzzle);
+    }
+
+    private static void AttachArt(PuzzleEntry entry, Preparation.PreparedPuzzle puzzle)
+    {
+        entry.clock_thumb = puzzle.Thumbnail;
+        entry.clock_thumb_spr = puzzle.ThumbnailSprite;
+        entry.gradient = puzzle.Gradient;
+    }
+
     private static void AttachArt(PuzzleEntry entry)
     {
         if (Preparation.ContentPreparation.Current is not { } prepared) return;
-        if (prepared.Find(entry.puzzle_name) is { } puzzle)
-        {
-            entry.clock_thumb = puzzle.Thumbnail;
-            entry.clock_thumb_spr = puzzle.ThumbnailSprite;
-            entry.gradient = puzzle.Gradient;
-        }
+        if (prepared.Find(entry.puzzle_name) is { } puzzle) AttachArt(entry, puzzle);
         if (prepared.BadgeOf(entry.puzzle_name) is { } badge)
         {
             entry.badge = badge.Texture;

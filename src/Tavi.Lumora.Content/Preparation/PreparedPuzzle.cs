@@ -21,13 +21,18 @@ public sealed class PreparedPuzzle
     private readonly WeakReference<PuzzleDesign?> _designHeld = new(null);
 
     private PreparedPuzzle(PuzzleRequest request, bool fromCache, PuzzleArt art, byte[]? design)
+        : this(request, fromCache, art.Thumbnail, art.Gradient, art.Ticks.Width, design)
+    {
+    }
+
+    private PreparedPuzzle(PuzzleRequest request, bool fromCache, Texture2D thumbnail, Texture2D gradient, int ticksSize, byte[]? design)
     {
         Request = request;
         FromCache = fromCache;
-        Thumbnail = art.Thumbnail;
-        ThumbnailSprite = Sprite.Create(art.Thumbnail);
-        Gradient = art.Gradient;
-        TicksTemplate = Puzzles.Templates.TicksTemplate.Build(request.PuzzleId, SharedTicks.Of(art.Ticks.Width));
+        Thumbnail = thumbnail;
+        ThumbnailSprite = Sprite.Create(thumbnail);
+        Gradient = gradient;
+        TicksTemplate = Puzzles.Templates.TicksTemplate.Build(request.PuzzleId, SharedTicks.Of(ticksSize));
         _design = design;
     }
 
@@ -67,6 +72,13 @@ public sealed class PreparedPuzzle
     public bool HasLargeArt => Assets is not null;
 
     public GameObject? TemplateOf(bool simple) => simple ? SimpleTemplate : Template;
+
+    /// <summary>The small art alone, read from the cache without the face images.</summary>
+    public static PreparedPuzzle FromCachedSmallArt(PuzzleRequest request, CachedSmallArt art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        return new PreparedPuzzle(request, fromCache: true, art.Thumbnail, art.Gradient, art.TicksSize, null);
+    }
 
     /// <summary>
     /// Builds what is kept of a generated puzzle (on any thread: templates are detached objects).

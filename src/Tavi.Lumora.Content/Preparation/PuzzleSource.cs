@@ -60,6 +60,7 @@ public sealed class PuzzleSource
     {
         if (!_requests.TryGetValue(puzzleId, out var request)) throw Unknown(puzzleId);
         if (_recent.TryGetValue(puzzleId, out var weak) && weak.TryGetTarget(out var held)) return held;
+        AwaitPreparation(puzzleId);
         Loads++;
         var puzzle = PuzzleGenerator.GenerateAll([request], _cache, problem: Log.Warning, faceSize: FaceSize, maxParallel: 1)[0];
         if (!puzzle.FromCache) Log.Info($"PuzzleSource: generated {puzzleId} now (it was not prepared and not in the cache).");
@@ -68,6 +69,18 @@ public sealed class PuzzleSource
         _recent[puzzleId] = new WeakReference<GeneratedPuzzle>(puzzle);
         return puzzle;
     }
+
+    // A puzzle still to come from the preparation behind the game is put first and awaited (the
+    // player waits in the black before it): made twice, it would cost twice the time and memory.
+    private static void AwaitPreparation(string puzzleId)
+    {
+        if (ContentPreparation.Current is not { PuzzlesFollow: true } p || p.IsSettled(puzzleId)) return;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        if (!p.WaitFor(puzzleId, PREPARATION_WAIT)) Log.Warning($"PuzzleSource: {puzzleId} was still being prepared after {PREPARATION_WAIT.TotalSeconds:F0} s; making it here.");
+        else Log.Info($"PuzzleSource: waited {watch.Elapsed.TotalMilliseconds:F0} ms for {puzzleId} to be prepared.");
+    }
+
+    private static readonly TimeSpan PREPARATION_WAIT = TimeSpan.FromSeconds(60);
 
     // Prepared content decides the face size: on-demand loads must find the files it cached.
     private int FaceSize => ContentPreparation.Current?.FaceSize ?? _faceSize;

@@ -8,8 +8,8 @@ namespace Tavi.Lumora.Content.Preparation;
 /// <summary>
 /// Runs the content preparation across frames behind the splash: starts it, moves the gold bar
 /// after its progress (eased, never backwards), shows what is being done, and once the
-/// preparation is published loads <see cref="next_scene"/>. Leaving the scene early cancels the
-/// work. The panel shrinks to fit screens narrower than it.
+/// preparation is published loads <see cref="next_scene"/>, handing puzzles still to come to a
+/// <see cref="PreparationKeeper"/>. Leaving the scene early ends the work. The panel shrinks to fit screens narrower than it.
 /// </summary>
 public class SplashScreen : Component
 {
@@ -53,6 +53,8 @@ public class SplashScreen : Component
         Apply();
         if (!done) return;
         _leaving = true;
+        // Puzzles still being made follow behind the game, under an owner that outlives this scene.
+        if (!_preparation.IsFinished) PreparationKeeper.Adopt(_preparation);
         Runtime.Current.Scenes.LoadScene(next_scene);
     }
 
@@ -68,7 +70,8 @@ public class SplashScreen : Component
 
     protected override void OnDestroy()
     {
-        if (_preparation is { IsCompleted: false } p) p.Cancel();
+        // Left before the work was handed over (the game quit on the splash): end it here.
+        if (_preparation is { IsCompleted: false } p) p.Stop();
     }
 
     private void Apply()

@@ -123,6 +123,29 @@ public class App : Component
     }
 
     /// <summary>
+    /// Asks the puzzles still being prepared behind the game to make <paramref name="puzzleId"/>
+    /// next: the lobby's focused clock, the puzzle about to be played. Nothing when all are made.
+    /// </summary>
+    public static void PreparePuzzleFirst(string puzzleId)
+    {
+        foreach (var p in Preparers()) p.Prefer(puzzleId);
+    }
+
+    /// <summary>
+    /// Whether the art of <paramref name="puzzleId"/> loads without waiting for its preparation; a
+    /// screen that finds it false shows that the puzzle is being prepared and asks again later.
+    /// </summary>
+    public static bool IsPuzzlePrepared(string puzzleId)
+    {
+        foreach (var p in Preparers())
+            if (!p.IsReady(puzzleId)) return false;
+        return true;
+    }
+
+    private static IReadOnlyList<PuzzlePreparer> Preparers() =>
+        Runtime.TryCurrent?.Set<PuzzlePreparer>().Items ?? (IReadOnlyList<PuzzlePreparer>)[];
+
+    /// <summary>
     /// Releases loaded resources nothing references any more and collects all garbage, through
     /// one background collection: the transitions call it while the screen is black, with music
     /// playing, and a blocking collection would stop the sound thread with every other (tens of

@@ -16,7 +16,11 @@ public sealed class SplashTests : IDisposable
         using var host = new HeadlessHost(1280, 720);
         var launched = false;
         SplashScreen? splash = null;
-        var options = new PreparationOptions { FaceSize = 128, Puzzles = [PreparationOptions.RequestFor("PELIMAR")!], Emblems = false };
+        // Every puzzle before the launcher: the up-front load needs them all.
+        var options = new PreparationOptions
+        {
+            FaceSize = 128, Mode = PreparationMode.Everything, Puzzles = [PreparationOptions.RequestFor("PELIMAR")!], Emblems = false,
+        };
         host.Runtime.Scenes.Register(SplashScene.NAME, scene => splash = SplashScene.Build(scene, options));
         host.Runtime.Scenes.Register(SplashScene.NEXT, _ => launched = true);
         host.Runtime.Scenes.LoadSceneNow(SplashScene.NAME);
@@ -39,5 +43,35 @@ public sealed class SplashTests : IDisposable
         Assert.Equal("Ready", splash!.caption!.Content);
         Assert.Same(splash.Preparation, ContentPreparation.Current);
         Assert.NotNull(ContentPreparation.Current!.Find("PELIMAR")!.TicksTemplate);
+    }
+
+    [Fact]
+    public void With_art_loaded_on_demand_the_launcher_opens_on_the_small_pictures_and_a_keeper_takes_the_puzzles()
+    {
+        var host = new HeadlessHost(1280, 720);
+        var launched = false;
+        var options = new PreparationOptions
+        {
+            FaceSize = 128, Mode = PreparationMode.SmallArt, MaxParallel = 1,
+            Puzzles = new[] { "PELIMAR", "ZORLAN", "BRUVENT", "QUELLIM", "VESTARO", "MIRELLO" }.Select(id => PreparationOptions.RequestFor(id)!).ToList(),
+        };
+        host.Runtime.Scenes.Register(SplashScene.NAME, scene => SplashScene.Build(scene, options));
+        host.Runtime.Scenes.Register(SplashScene.NEXT, _ => launched = true);
+        host.Runtime.Scenes.LoadSceneNow(SplashScene.NAME);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!launched && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+
+        Assert.True(launched, "the launcher never opened");
+        var prepared = ContentPreparation.Current!;
+        Assert.NotNull(prepared.FlagOf("Britain"));
+        Assert.True(prepared.PuzzlesDone < prepared.PuzzleCount, "the launcher waited for every puzzle");
+        host.Step();
+        Assert.Single(host.Runtime.Set<Tavi.Lumora.Globals.PuzzlePreparer>().Items);
+        host.Dispose();
+        Assert.True(prepared.IsFinished, "quitting left the preparation running");
     }
 }
