@@ -25,17 +25,7 @@ public partial class LobbyHandler
     {
         var entry = EntryOf(card);
         _clock_card = card;
-        if (App.AsyncAssets())
-        {
-            var request = Assets.LoadAsync<PuzzleEntryAssets>("AllConfigs/" + entry.puzzle_name);
-            new ActionSequence(
-                new ActionTrigger(() => request.IsDone),
-                new ActionCall(() =>
-                {
-                    if (_clock_card == card) ShowClockArt(card, request.Asset);
-                    App.CleanupMemory();
-                })).Start();
-        }
+        if (App.AsyncAssets()) LoadClockArtWhenPrepared(card, entry.puzzle_name);
         else ShowClockArt(card, entry.assets);
 
         if (Alive(clock_block))
@@ -44,6 +34,37 @@ public partial class LobbyHandler
             clock_block!.Transform.LocalScale = new Vector3(s, s, s);
         }
         ShowClockTitle(card);
+    }
+
+    /// <summary>
+    /// The art of a puzzle still being made behind the game would freeze the frame on its load: the
+    /// puzzle goes to the front of that work, and the clock stays empty (not another country's
+    /// face) until it is ready.
+    /// </summary>
+    private void LoadClockArtWhenPrepared(PuzzleCard card, string puzzle_name)
+    {
+        App.PreparePuzzleFirst(puzzle_name);
+        if (!App.IsPuzzlePrepared(puzzle_name)) ShowClockLayers(false);
+        new ActionSequence(
+            new ActionTrigger(() => _clock_card != card || App.IsPuzzlePrepared(puzzle_name)),
+            new ActionCall(() =>
+            {
+                if (_clock_card != card) return;
+                var request = Assets.LoadAsync<PuzzleEntryAssets>("AllConfigs/" + puzzle_name);
+                new ActionSequence(
+                    new ActionTrigger(() => request.IsDone),
+                    new ActionCall(() =>
+                    {
+                        if (_clock_card == card) ShowClockArt(card, request.Asset);
+                        App.CleanupMemory();
+                    })).Start();
+            })).Start();
+    }
+
+    private void ShowClockLayers(bool shown)
+    {
+        foreach (var layer in new[] { clock_image, clock_glass, clock_overlay })
+            if (Alive(layer)) layer!.SetActive(shown);
     }
 
     /// <summary>The clock block's scale for a puzzle in the current aspect profile.</summary>
@@ -63,6 +84,7 @@ public partial class LobbyHandler
             Log.Warning("LobbyHandler.UpdateClockInstantly(" + card.puzzle_name + "): the puzzle has no art");
             return;
         }
+        ShowClockLayers(true);
         var face = card.completed > 0 ? art.clock_complete : art.clock_hidden;
         SetPicture(clock_image, face);
         SetPicture(clock_glass, face);

@@ -35,6 +35,33 @@ public sealed class LobbyTests : IDisposable
 
     private void Settle() => _f.Host.Step(5);
 
+    /// <summary>Preparation still at work behind the game: a puzzle is ready only once let go.</summary>
+    private sealed class SlowPreparer : PuzzlePreparer
+    {
+        public readonly List<string> Preferred = new();
+        public readonly HashSet<string> Ready = new();
+        public override void Prefer(string puzzleId) => Preferred.Add(puzzleId);
+        public override bool IsReady(string puzzleId) => Ready.Contains(puzzleId);
+    }
+
+    [Fact]
+    public void A_clock_still_being_prepared_goes_first_and_stays_empty_until_ready()
+    {
+        EnterLobby();
+        Settle();
+        var preparer = new GameObject("Preparer").AddComponent<SlowPreparer>();
+        var target = Meta.GetPuzzles().First(c => c != Lobby.GetFocusedPuzzle());
+        Lobby.UpdateClockInstantly(target);
+        Settle();
+        Assert.Equal([target.puzzle_name], preparer.Preferred);
+        Assert.False(Lobby.clock_image!.ActiveSelf);
+
+        preparer.Ready.Add(target.puzzle_name);
+        Settle();
+        Assert.True(Lobby.clock_image!.ActiveSelf);
+        Assert.Same(Art(target).clock_hidden, Face(Lobby.clock_image));
+    }
+
     [Fact]
     public void A_puzzle_shows_its_secret_until_mended_then_its_time_and_at_last_its_record()
     {
