@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Tavi.Engine.IO;
@@ -17,9 +16,8 @@ namespace Tavi.Lumora.Content.Preparation;
 /// </summary>
 public sealed record CachedSmallArt(Texture2D Thumbnail, Texture2D Gradient, int TicksSize)
 {
-    private const int FORMAT = 1;
     private const int HASH = 32;
-    private static readonly byte[] Magic = "LPZC"u8.ToArray();
+    private static readonly byte[] Magic = PuzzleCache.Magic;
 
     public static CachedSmallArt? TryRead(PuzzleCache cache, DataFolder folder, PuzzleRequest request, int faceSize)
     {
@@ -46,7 +44,7 @@ public sealed record CachedSmallArt(Texture2D Thumbnail, Texture2D Gradient, int
         var stream = new MemoryStream(bytes, 0, bytes.Length - HASH, writable: false);
         using var r = new BinaryReader(stream, Encoding.UTF8);
         r.ReadBytes(Magic.Length);
-        if (r.ReadInt32() != FORMAT || r.ReadString() != key) return null;
+        if (r.ReadInt32() != PuzzleCache.FORMAT || r.ReadString() != key) return null;
         var design = Length(r, stream);
         stream.Position += design;
         var count = r.ReadInt32();
@@ -62,8 +60,8 @@ public sealed record CachedSmallArt(Texture2D Thumbnail, Texture2D Gradient, int
             stream.Position += length;
             switch (name)
             {
-                case "thumbnail": thumbnail = Unpack(bytes, offset, length, w, h, textureName); break;
-                case "gradient": gradient = Unpack(bytes, offset, length, w, h, textureName); break;
+                case "thumbnail": thumbnail = PuzzleCache.Unpack(bytes, offset, length, w, h, textureName); break;
+                case "gradient": gradient = PuzzleCache.Unpack(bytes, offset, length, w, h, textureName); break;
                 case "ticks": ticks = w; break;
             }
         }
@@ -75,29 +73,5 @@ public sealed record CachedSmallArt(Texture2D Thumbnail, Texture2D Gradient, int
         var n = r.ReadInt32();
         if (n < 0 || n > s.Length - s.Position) throw new InvalidDataException("length out of range");
         return n;
-    }
-
-    // Rows are stored as each byte minus the same channel of the pixel to its left, deflated.
-    private static Texture2D Unpack(byte[] data, int offset, int length, int w, int h, string name)
-    {
-        var t = new Texture2D(w, h, name);
-        var p = t.Pixels;
-        using (var z = new ZLibStream(new MemoryStream(data, offset, length, writable: false), CompressionMode.Decompress))
-        {
-            var read = 0;
-            while (read < p.Length)
-            {
-                var n = z.Read(p, read, p.Length - read);
-                if (n == 0) throw new InvalidDataException("image data too short");
-                read += n;
-            }
-        }
-        var stride = w * 4;
-        for (var y = 0; y < h; y++)
-        {
-            var row = y * stride;
-            for (var i = 4; i < stride; i++) p[row + i] = (byte)(p[row + i] + p[row + i - 4]);
-        }
-        return t;
     }
 }

@@ -18,8 +18,9 @@ namespace Tavi.Lumora.Content.Puzzles;
 public sealed class PuzzleCache
 {
     public const string FOLDER = "Cache/Puzzles";
-    private const int FORMAT = 1;
-    private static readonly byte[] Magic = "LPZC"u8.ToArray();
+    // The file's frame; the start's small-art reader walks the same format.
+    internal const int FORMAT = 1;
+    internal static readonly byte[] Magic = "LPZC"u8.ToArray();
 
     /// <summary>The largest cache file read: far above any face size the game paints, well below what would strain memory.</summary>
     public const long MAX_FILE_BYTES = 256L << 20;
@@ -205,7 +206,7 @@ public sealed class PuzzleCache
         return ms.ToArray();
     }
 
-    private static Texture2D Unpack(byte[] data, int offset, int length, int w, int h, string name)
+    internal static Texture2D Unpack(byte[] data, int offset, int length, int w, int h, string name)
     {
         var t = new Texture2D(w, h, name);
         var p = t.Pixels;

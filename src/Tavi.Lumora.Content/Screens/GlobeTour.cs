@@ -24,8 +24,18 @@ public static class GlobeTour
     public static void Journey(Runtime runtime)
     {
         PlantJourney(runtime.Data);
+        EnterLobbyAndHold(runtime, 0f);
+    }
+
+    /// <summary>
+    /// From the entry screen into the lobby at a brisk pace, then time stops
+    /// <paramref name="settle"/> seconds after the lobby has come to rest, for the picture.
+    /// </summary>
+    public static void EnterLobbyAndHold(Runtime runtime, float settle)
+    {
         var pressed = false;
         var done = false;
+        float? rested = null;
         runtime.FrameEnded += () =>
         {
             if (done || Env.me?.ux is not { } ux || Evts.me is null) return;
@@ -37,6 +47,8 @@ public static class GlobeTour
                 pressed = true;
             }
             if (!pressed || ux.lobby_screen is not { ActiveSelf: true } || ux.fading_count != 0) return;
+            rested ??= clock.Time;
+            if (clock.Time - rested < settle) return;
             clock.TimeScale = 0f;
             done = true;
         };

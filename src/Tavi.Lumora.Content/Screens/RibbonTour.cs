@@ -16,48 +16,13 @@ public static class RibbonTour
 {
     public const int COMPLETIONS = 11;
     public const int FOCUSED = 3;
-    private const float Pace = 4f;
     private const float SETTLE = 0.6f;
 
     public static void Lobby(Runtime runtime)
     {
-        var completed = Journey();
-        PlantSave(runtime.Data, completed);
-        var pressed = false;
-        var done = false;
-        float? shown = null;
-        runtime.FrameEnded += () =>
-        {
-            if (done || Env.me?.ux is not { } ux || Evts.me is null) return;
-            var clock = runtime.Clock;
-            if (clock.TimeScale != 0f) clock.TimeScale = Pace;
-            if (!pressed && ux.entry_screen is { ActiveSelf: true } && ux.fading_count == 0)
-            {
-                Evts.me.Emmit(Evt.btn_enter_lobby, null);
-                pressed = true;
-            }
-            if (!pressed || ux.lobby_screen is not { ActiveSelf: true } || ux.fading_count != 0) return;
-            if (shown is null)
-            {
-                FillRibbon(completed[FOCUSED]);
-                shown = clock.Time;
-            }
-            // Long enough for the focused card to rise.
-            if (clock.Time - shown < SETTLE) return;
-            clock.TimeScale = 0f;
-            done = true;
-        };
-    }
-
-    // The lobby fills its strip when it is built and focuses it with its intro; a lobby that has
-    // not done so is filled here. Once it has, this changes nothing: a card on the strip is never
-    // added twice, and the focused card stays focused.
-    private static void FillRibbon(string current)
-    {
-        if (Env.me?.lobby?.ribbon is not { } ribbon || Env.me.meta is not { } meta) return;
-        if (ribbon.CardsCount == 0) ribbon.SpawnAlreadyCompletedCards();
-        if (ribbon.Current is null && meta.FindPuzzleByCard(meta.FindPuzzleByName(current)) is { } entry)
-            ribbon.AnimateIntro(entry.country_tag);
+        PlantSave(runtime.Data, Journey());
+        // Long enough for the focused card to rise.
+        GlobeTour.EnterLobbyAndHold(runtime, SETTLE);
     }
 
     /// <summary>Puzzles in an order the rules allow: each one's required countries are completed before it.</summary>
