@@ -144,12 +144,16 @@ public static class EntryTour
     public static void PuzzleComplete(Runtime runtime)
     {
         Tavi.Lumora.UX.UXAnimator.launch_puzzle = "ZORLAN";
+        var restAt = -1f;
         var completedAt = -1f;
         Drive(runtime, (ux, now) =>
         {
-            if (completedAt < 0 && ux.puzzle_screen is { ActiveSelf: true } screen && ux.fading_count == 0
-                && screen.GetComponentInChildren<Tavi.Lumora.Puzzle.PuzzleHandler>() is { } play)
+            if (restAt < 0 && ux.puzzle_screen is { ActiveSelf: true } && ux.fading_count == 0) restAt = now;
+            // Once the pieces have flown onto their needles, as a player's last piece would be.
+            if (restAt >= 0 && completedAt < 0 && now - restAt > 2f
+                && ux.puzzle_screen!.GetComponentInChildren<Tavi.Lumora.Puzzle.PuzzleHandler>() is { } play)
             {
+                Log.Info("EntryTour: completing the puzzle on screen");
                 foreach (var fragment in play.AllFragments().ToArray()) fragment.StickToClock(true);
                 completedAt = now;
             }

@@ -32,6 +32,8 @@ public static class PuzzleScreen
     public const string NEEDLE_LAYER = "FragmentsOnNeedle";
 
     public const float BACK_CAMERA_DEPTH = 20f;
+    /// <summary>The title's labels and plates stand this far below the screen's top, in reference pixels.</summary>
+    private const float PLATES_FROM_TOP = 64f;
 
     /// <summary>
     /// Builds the screen under <paramref name="parent"/> (which should sit at the world origin:
@@ -112,6 +114,8 @@ public static class PuzzleScreen
             },
         };
 
+        Fit(handlerGo, view, parts);
+
         if (env is not null)
         {
             env.puzzle = handler;
@@ -128,6 +132,21 @@ public static class PuzzleScreen
             }
         }
         return parts;
+    }
+
+    /// <summary>The screen keeps its world in sight when the window is resized within its band.</summary>
+    private static void Fit(GameObject handler, View view, PuzzleScreenParts parts)
+    {
+        var fit = handler.AddComponent<PuzzleScreenFit>();
+        fit.built_size = view.Size;
+        fit.built_half_width = view.HalfWidth;
+        fit.units_per_ref_pixel = view.UnitsPerRefPixel;
+        fit.plates_from_top = PLATES_FROM_TOP;
+        fit.cameras.AddRange([parts.BackgroundCamera, parts.PuzzleCamera, parts.DragCamera]);
+        fit.clock_camera = parts.ClockCamera;
+        fit.zooms.AddRange([parts.ClockEjectProfile, parts.ClockCompleteProfile]);
+        fit.canvas = parts.Canvas;
+        fit.plates.AddRange([parts.CountryPlate.Transform, parts.ProgressPlate.Transform]);
     }
 
     public static void RegisterLayers()
@@ -422,7 +441,7 @@ public static class PuzzleScreen
         var group = new GameObject("Plates", parent) { Layer = Layers.NameToLayer(DECOR_LAYER) };
         Eject(group, "title", EjectDirection.Down, 260f * u);
         var plateTex = PuzzleScreenArt.Plate(330, 108, 26f, 5f, "TitlePlate");
-        var y = view.Size - 64f * u;
+        var y = view.Size - PLATES_FROM_TOP * u;
         var country = Quad(group.Transform, "CountryPlate", DECOR_LAYER, new Vector3(-view.PlateX * u, y, DECOR_DEPTH), 330f * u, 108f * u,
             new Material(ShaderLibrary.UnlitTransparent) { Name = "CountryPlate", MainTexture = plateTex });
         var progress = Quad(group.Transform, "ProgressPlate", DECOR_LAYER, new Vector3(view.PlateX * u, y, DECOR_DEPTH), 330f * u, 108f * u, null);
@@ -517,6 +536,8 @@ public static class PuzzleScreen
             FontFamily.Serif, TextAnchor.MiddleCenter);
         caption.BestFit = true;
         caption.MaxSize = 28f;
+        // As wide as the button, which is as wide as the side: a long caption shrinks to it on 5:4.
+        caption.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-24f, -20f));
         caption.GameObject.AddComponent<Localize>().Configure("STR_COMPLETE_BUTTON");
         handler.complete_button_block = buttonBlock;
 
@@ -561,7 +582,7 @@ public static class PuzzleScreen
     private static Transform CentreArea(Transform parent)
     {
         var go = new GameObject("CentreArea", parent);
-        go.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 0f));
+        go.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 0f));
         return go.Transform;
     }
 
