@@ -498,8 +498,8 @@ public static class PuzzleScreen
         Eject(blocks, "complete_block_out", EjectDirection.Down, view.Stacked ? 2f * view.HalfHeightRef : 420f);
         var slots = CompletionSlots.For(view);
         var clockEdge = BEZEL_RADIUS / view.UnitsPerRefPixel + 24f;
-        var left = view.Stacked ? CentreArea(blocks.Transform) : SideArea(blocks.Transform, "LeftArea", left: true, clockEdge);
-        var right = view.Stacked ? left : SideArea(blocks.Transform, "RightArea", left: false, clockEdge);
+        var left = view.Stacked ? CentreArea(blocks.Transform) : SideArea(blocks.Transform, "LeftArea", left: true, clockEdge, view);
+        var right = view.Stacked ? left : SideArea(blocks.Transform, "RightArea", left: false, clockEdge, view);
 
         var nameBlock = Block(left, "complete_name_block", slots.Name, 210f, plate);
         Label(nameBlock.Transform, "complete_title", "", new Vector2(0, 50), new Vector2(260, 40), 24f, Title.Palette.Ivory,
@@ -543,7 +543,7 @@ public static class PuzzleScreen
 
         var recordOut = Element(canvas, "record_block_out", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Eject(recordOut, "record_block_out", EjectDirection.Down, view.Stacked ? 2f * view.HalfHeightRef : 420f);
-        var recordLeft = view.Stacked ? CentreArea(recordOut.Transform) : SideArea(recordOut.Transform, "LeftArea", left: true, clockEdge);
+        var recordLeft = view.Stacked ? CentreArea(recordOut.Transform) : SideArea(recordOut.Transform, "LeftArea", left: true, clockEdge, view);
         var banner = Block(recordLeft, "record_block", slots.Banner, 110f, ruby);
         var newRecord = Label(banner.Transform, "final_new_record_label", "", Vector2.Zero, new Vector2(270, 70), 32f, PuzzleScreenArt.PaleGold,
             FontFamily.Serif, TextAnchor.MiddleCenter);
@@ -586,15 +586,21 @@ public static class PuzzleScreen
         return go.Transform;
     }
 
-    /// <summary>The free side of the screen: from its edge to a little short of the clock's bezel.</summary>
-    private static Transform SideArea(Transform parent, string name, bool left, float clockEdge)
+    /// <summary>Widest a completion block looks good: on a very wide screen the blocks keep to the clock.</summary>
+    private const float SIDE_AREA_MAX = 460f;
+
+    /// <summary>The free side of the screen: from its edge (or as far as looks good) to a little short of the clock's bezel.</summary>
+    private static Transform SideArea(Transform parent, string name, bool left, float clockEdge, View view)
     {
         var go = new GameObject(name, parent);
         var rt = go.AddComponent<RectTransform>();
-        if (left) rt.Set(new Vector2(0f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        else rt.Set(new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        rt.OffsetMin = new Vector2(left ? 24f : clockEdge, 0f);
-        rt.OffsetMax = new Vector2(left ? -clockEdge : -24f, 0f);
+        rt.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var width = MathF.Min(view.HalfWidth / view.UnitsPerRefPixel - clockEdge - 24f, SIDE_AREA_MAX);
+        var side = left ? -1f : 1f;
+        var near = side * clockEdge;
+        var far = side * (clockEdge + width);
+        rt.OffsetMin = new Vector2(MathF.Min(near, far), 0f);
+        rt.OffsetMax = new Vector2(MathF.Max(near, far), 0f);
         return go.Transform;
     }
 

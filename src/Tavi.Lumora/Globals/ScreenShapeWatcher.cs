@@ -28,6 +28,8 @@ public class ScreenShapeWatcher : Component
     {
         var d = Runtime.Current.Display;
         _built = _seen = (d.Width, d.Height);
+        // The window may have changed while the scene was being made, after the profile was fixed.
+        _settle_frame = Time.FrameCount + SETTLE_FRAMES;
     }
 
     protected override void LateUpdate()
