@@ -21,6 +21,7 @@ public class ScreenShapeWatcher : Component
     public float layout_ratio;
 
     private (int W, int H) _built;
+    private AspectRange _band;
     private (int W, int H) _seen;
     private int _settle_frame = -1;
 
@@ -28,8 +29,12 @@ public class ScreenShapeWatcher : Component
     {
         var d = Runtime.Current.Display;
         _built = _seen = (d.Width, d.Height);
+        var launched = Alive(App.me);
+        // The launcher fixed the profile the scene was made with; a scene loaded without it (a
+        // tool's, a test's) was made for the window as it is now.
+        _band = launched || d.Height <= 0 ? App.current_aspect : App.ResolveAspectRange((float)d.Width / d.Height);
         // The window may have changed while the scene was being made, after the profile was fixed.
-        _settle_frame = Time.FrameCount + SETTLE_FRAMES;
+        if (launched) _settle_frame = Time.FrameCount + SETTLE_FRAMES;
     }
 
     protected override void LateUpdate()
@@ -47,7 +52,7 @@ public class ScreenShapeWatcher : Component
         _settle_frame = -1;
         var from = _built;
         _built = now;
-        if (!NeedsRestart(from, now, App.current_aspect, layout_ratio)) return;
+        if (!NeedsRestart(from, now, _band, layout_ratio)) return;
         Log.Info($"ScreenShapeWatcher: the window is {now.Width}x{now.Height}, another shape; restarting");
         Env.me?.SaveProfileToLocalSave();
         App.Restart(false, default);
