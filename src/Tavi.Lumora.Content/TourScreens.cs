@@ -22,6 +22,7 @@ public static class TourScreens
         ("escape", EntryTour.Escape),
         ("options", OptionsScreenTour.Options),
         ("puzzle", EntryTour.Puzzle),
+        ("puzzle_complete", EntryTour.PuzzleComplete),
     ];
 
     public static IEnumerable<string> Names => Screens.Select(s => s.Name);

@@ -34,6 +34,7 @@ public static class MainScene
         env.tutorial = envGo.AddComponent<TutorialHandler>();
         // The development chords stay off unless the program is started to allow them.
         envGo.AddComponent<PuzzleEditor>().Enabled = false;
+        envGo.AddComponent<ScreenShapeWatcher>().layout_ratio = PuzzleScreenLayout.NARROW_ASPECT;
         env.default_runtime_material = EffectMaterials.DefaultRuntime();
         env.stats = new GameObject("Stats").AddComponent<FrameRateMonitor>();
 

@@ -137,6 +137,31 @@ public static class EntryTour
         Drive(runtime, static (ux, _) => ux.puzzle_screen is { ActiveSelf: true } && ux.fading_count == 0);
     }
 
+    /// <summary>
+    /// The same puzzle finished: every piece stuck, the completion blocks shown beside the grown
+    /// clock. Needs more frames than the other screens (--frames 400).
+    /// </summary>
+    public static void PuzzleComplete(Runtime runtime)
+    {
+        Tavi.Lumora.UX.UXAnimator.launch_puzzle = "ZORLAN";
+        var restAt = -1f;
+        var completedAt = -1f;
+        Drive(runtime, (ux, now) =>
+        {
+            if (restAt < 0 && ux.puzzle_screen is { ActiveSelf: true } && ux.fading_count == 0) restAt = now;
+            // Once the pieces have flown onto their needles, as a player's last piece would be.
+            if (restAt >= 0 && completedAt < 0 && now - restAt > 2f
+                && ux.puzzle_screen!.GetComponentInChildren<Tavi.Lumora.Puzzle.PuzzleHandler>() is { } play)
+            {
+                Log.Info("EntryTour: completing the puzzle on screen");
+                foreach (var fragment in play.AllFragments().ToArray()) fragment.StickToClock(true);
+                completedAt = now;
+            }
+            // The blocks come in on a fixed timetable within a few seconds of the last stick.
+            return completedAt >= 0 && now - completedAt > 6f;
+        });
+    }
+
     private static void Drive(Runtime runtime, Func<Tavi.Lumora.UX.UXAnimator, float, bool> atRest)
     {
         var done = false;

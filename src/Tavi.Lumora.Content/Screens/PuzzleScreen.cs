@@ -32,6 +32,8 @@ public static class PuzzleScreen
     public const string NEEDLE_LAYER = "FragmentsOnNeedle";
 
     public const float BACK_CAMERA_DEPTH = 20f;
+    /// <summary>The title's labels and plates stand this far below the screen's top, in reference pixels.</summary>
+    private const float PLATES_FROM_TOP = 64f;
 
     /// <summary>
     /// Builds the screen under <paramref name="parent"/> (which should sit at the world origin:
@@ -42,9 +44,10 @@ public static class PuzzleScreen
     {
         RegisterLayers();
         var aspect = ScreenAspect();
-        var twoNeedles = App.ASPECT_32_OR_LOWER;
+        var narrow = IsNarrow(aspect);
+        var twoNeedles = App.ASPECT_32_OR_LOWER || narrow;
         var size = CameraSize(aspect, twoNeedles);
-        var view = new View(size, size * aspect, twoNeedles, 2f * size / 1080f);
+        var view = new View(size, size * aspect, twoNeedles, narrow);
 
         var handlerGo = new GameObject("PuzzleHandler", parent);
         var handler = handlerGo.AddComponent<PuzzleHandler>();
@@ -73,9 +76,9 @@ public static class PuzzleScreen
 
         handler.backround_profile = backCanvas;
 
-        var canvas = BuildCanvas(parent);
+        var canvas = BuildCanvas(parent, view);
         var plates = BuildPlates(decor.Transform, handler, view);
-        BuildTitle(canvas.Transform, handler);
+        BuildTitle(canvas.Transform, handler, view);
         BuildCompletion(canvas.Transform, handler, view);
         var hints = BuildHints(canvas.Transform, anchorTexture);
 
@@ -104,12 +107,14 @@ public static class PuzzleScreen
             {
                 clock_camera_far_size = size,
                 clock_camera_far_y = 0f,
-                clock_camera_normal_size = size * 0.86f,
+                clock_camera_normal_size = size * COMPLETE_ZOOM,
                 clock_camera_normal_y = CLOCK_CENTER.Y,
                 in_time = 1.0f,
                 out_time = 1.0f,
             },
         };
+
+        Fit(handlerGo, view, parts);
 
         if (env is not null)
         {
@@ -127,6 +132,21 @@ public static class PuzzleScreen
             }
         }
         return parts;
+    }
+
+    /// <summary>The screen keeps its world in sight when the window is resized within its band.</summary>
+    private static void Fit(GameObject handler, View view, PuzzleScreenParts parts)
+    {
+        var fit = handler.AddComponent<PuzzleScreenFit>();
+        fit.built_size = view.Size;
+        fit.built_half_width = view.HalfWidth;
+        fit.units_per_ref_pixel = view.UnitsPerRefPixel;
+        fit.plates_from_top = PLATES_FROM_TOP;
+        fit.cameras.AddRange([parts.BackgroundCamera, parts.PuzzleCamera, parts.DragCamera]);
+        fit.clock_camera = parts.ClockCamera;
+        fit.zooms.AddRange([parts.ClockEjectProfile, parts.ClockCompleteProfile]);
+        fit.canvas = parts.Canvas;
+        fit.plates.AddRange([parts.CountryPlate.Transform, parts.ProgressPlate.Transform]);
     }
 
     public static void RegisterLayers()
@@ -266,8 +286,21 @@ public static class PuzzleScreen
         return go;
     }
 
-    /// <summary>The world the cameras see: half height and width, the needles in use, world units per reference pixel.</summary>
-    private readonly record struct View(float Size, float HalfWidth, bool TwoNeedles, float UnitsPerRefPixel);
+    /// <summary>
+    /// The world the cameras see: half height and width, the needles in use, and whether the screen
+    /// is narrower than 5:4 (its width held, the interface measured by the width).
+    /// </summary>
+    private readonly record struct View(float Size, float HalfWidth, bool TwoNeedles, bool Narrow)
+    {
+        /// <summary>World units per interface pixel of the reference: the canvas holds the screen's height, or on a narrow screen the world's width.</summary>
+        public float UnitsPerRefPixel => Narrow ? UNITS_PER_REF_PIXEL : 2f * Size / 1080f;
+        /// <summary>Half the screen's height in reference pixels.</summary>
+        public float HalfHeightRef => Size / UnitsPerRefPixel;
+        /// <summary>Tall enough for the completion blocks above and below the clock rather than beside it.</summary>
+        public bool Stacked => Narrow && Size >= STACKED_COMPLETION_SIZE;
+        /// <summary>How far the title's two plates sit from the middle: closer on a narrow screen, clear of the needles' top wheels.</summary>
+        public float PlateX => Narrow ? 185f : 205f;
+    }
 
     private static void BuildNeedles(Transform parent, PuzzleHandler handler, Transform innerDecor, Transform golds, Camera camera, View view)
     {
@@ -313,6 +346,12 @@ public static class PuzzleScreen
 
         var left0 = Make("needle_left_0", -1f, innerX, innerDecor);
         var right0 = Make("needle_right_0", 1f, innerX, innerDecor);
+        if (view.Narrow)
+        {
+            // No room for a second pair: the screen has two needles, and the game deals onto those.
+            handler.needles = [left0, right0];
+            return;
+        }
         var left1 = Make("needle_left_1", -1f, outerX, golds);
         var right1 = Make("needle_right_1", 1f, outerX, golds);
         left0.opposite_needle = left1;
@@ -380,15 +419,17 @@ public static class PuzzleScreen
 
     // ---- interface ----
 
-    private static Canvas BuildCanvas(Transform parent)
+    private static Canvas BuildCanvas(Transform parent, View view)
     {
         var go = new GameObject("PuzzleCanvas", parent) { Layer = Layers.UI };
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         canvas.ReferenceResolution = new Vector2(1920, 1080);
-        // Heights stay put: the world is measured by the screen's height too.
-        canvas.MatchWidthOrHeight = 1f;
+        // Heights stay put: the world is measured by the screen's height too. A screen narrower
+        // than 5:4 holds the world's width instead, and the interface holds it with it.
+        canvas.MatchWidthOrHeight = view.Narrow ? 0f : 1f;
+        if (view.Narrow) canvas.ReferenceResolution = new Vector2(2f * TWO_NEEDLES_HALF_WIDTH / UNITS_PER_REF_PIXEL, 1080);
         canvas.SortOrder = 10;
         return canvas;
     }
@@ -400,23 +441,23 @@ public static class PuzzleScreen
         var group = new GameObject("Plates", parent) { Layer = Layers.NameToLayer(DECOR_LAYER) };
         Eject(group, "title", EjectDirection.Down, 260f * u);
         var plateTex = PuzzleScreenArt.Plate(330, 108, 26f, 5f, "TitlePlate");
-        var y = view.Size - 64f * u;
-        var country = Quad(group.Transform, "CountryPlate", DECOR_LAYER, new Vector3(-205f * u, y, DECOR_DEPTH), 330f * u, 108f * u,
+        var y = view.Size - PLATES_FROM_TOP * u;
+        var country = Quad(group.Transform, "CountryPlate", DECOR_LAYER, new Vector3(-view.PlateX * u, y, DECOR_DEPTH), 330f * u, 108f * u,
             new Material(ShaderLibrary.UnlitTransparent) { Name = "CountryPlate", MainTexture = plateTex });
-        var progress = Quad(group.Transform, "ProgressPlate", DECOR_LAYER, new Vector3(205f * u, y, DECOR_DEPTH), 330f * u, 108f * u, null);
+        var progress = Quad(group.Transform, "ProgressPlate", DECOR_LAYER, new Vector3(view.PlateX * u, y, DECOR_DEPTH), 330f * u, 108f * u, null);
         var shine = PuzzleEffects.PlateShine(progress);
         shine.main_tex = plateTex;
         handler.progress_plate = shine;
         return (country, progress);
     }
 
-    private static void BuildTitle(Transform canvas, PuzzleHandler handler)
+    private static void BuildTitle(Transform canvas, PuzzleHandler handler, View view)
     {
         var title = Element(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000, 140));
         title.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
         Eject(title, "title", EjectDirection.Down, 260f);
 
-        var country = Element(title.Transform, "country_block", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-205, -64), new Vector2(320, 100));
+        var country = Element(title.Transform, "country_block", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-view.PlateX, -64), new Vector2(320, 100));
         handler.country_block = country;
         var flagGo = Element(country.Transform, "country_texture", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(64, 0), new Vector2(92, 62));
         var flag = flagGo.AddComponent<RawImage>();
@@ -430,7 +471,7 @@ public static class PuzzleScreen
         // Any valid key until a puzzle is spawned and names its country.
         handler.country_indicator.GameObject.AddComponent<Localize>().Configure("STR_SPAIN");
 
-        var progress = Element(title.Transform, "progress", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(205, -64), new Vector2(320, 100));
+        var progress = Element(title.Transform, "progress", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(view.PlateX, -64), new Vector2(320, 100));
         handler.progress_indicator = Label(progress.Transform, "progress_indicator", "", new Vector2(0, 24), new Vector2(320, 32), 22f,
             Title.Palette.Ivory, FontFamily.Sans, TextAnchor.MiddleCenter);
         handler.progress_indicator_pcnt = Label(progress.Transform, "progress_indicator_pcnt", "0/0", new Vector2(0, -14), new Vector2(320, 52), 44f,
@@ -451,14 +492,16 @@ public static class PuzzleScreen
         var plate = PuzzleScreenArt.Plate(300, 200, 28f, 5f, "CompletePlate");
         var ruby = PuzzleScreenArt.Plate(300, 120, 28f, 5f, "RecordPlate", new Color(0.36f, 0.03f, 0.07f, 0.9f));
 
-        // The blocks take the free sides (the needles are empty once the clock is whole).
+        // The blocks take the free sides (the needles are empty once the clock is whole), or on a
+        // tall screen the room above and below the clock.
         var blocks = Element(canvas, "complete_block_out", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        Eject(blocks, "complete_block_out", EjectDirection.Down, 420f);
+        Eject(blocks, "complete_block_out", EjectDirection.Down, view.Stacked ? 2f * view.HalfHeightRef : 420f);
+        var slots = CompletionSlots.For(view);
         var clockEdge = BEZEL_RADIUS / view.UnitsPerRefPixel + 24f;
-        var left = SideArea(blocks.Transform, "LeftArea", left: true, clockEdge);
-        var right = SideArea(blocks.Transform, "RightArea", left: false, clockEdge);
+        var left = view.Stacked ? CentreArea(blocks.Transform) : SideArea(blocks.Transform, "LeftArea", left: true, clockEdge, view);
+        var right = view.Stacked ? left : SideArea(blocks.Transform, "RightArea", left: false, clockEdge, view);
 
-        var nameBlock = Block(left, "complete_name_block", 120f, 210f, plate);
+        var nameBlock = Block(left, "complete_name_block", slots.Name, 210f, plate);
         Label(nameBlock.Transform, "complete_title", "", new Vector2(0, 50), new Vector2(260, 40), 24f, Title.Palette.Ivory,
             FontFamily.Sans, TextAnchor.MiddleCenter).GameObject.AddComponent<Localize>().Configure("STR_COMPLETE_TITLE");
         var name2 = Label(nameBlock.Transform, "puzzle_name_2", "", new Vector2(0, -22), new Vector2(270, 90), 54f,
@@ -470,7 +513,7 @@ public static class PuzzleScreen
         handler.complete_name_block = nameBlock;
         handler.puzzle_name_2 = name2;
 
-        var recordBlock = Block(right, "complete_record_block", 120f, 210f, plate);
+        var recordBlock = Block(right, "complete_record_block", slots.Record, 210f, plate);
         handler.final_time_label_2 = Label(recordBlock.Transform, "final_time_label_2", "", new Vector2(0, 34), new Vector2(270, 50), 30f,
             Title.Palette.Ivory, FontFamily.Serif, TextAnchor.MiddleCenter);
         handler.final_time_label_2.BestFit = true;
@@ -481,7 +524,7 @@ public static class PuzzleScreen
         handler.final_record_label_2.MaxSize = 30f;
         handler.complete_record_block = recordBlock;
 
-        var buttonBlock = Block(right, "complete_button_block", -120f, 96f, null);
+        var buttonBlock = Block(right, "complete_button_block", slots.Button, 96f, null);
         // As wide as the side allows (narrow on 4:3), never wider than it looks good.
         var buttonGo = Element(buttonBlock.Transform, "complete_button", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-16, 84));
         var face = buttonGo.AddComponent<RawImage>();
@@ -493,13 +536,15 @@ public static class PuzzleScreen
             FontFamily.Serif, TextAnchor.MiddleCenter);
         caption.BestFit = true;
         caption.MaxSize = 28f;
+        // As wide as the button, which is as wide as the side: a long caption shrinks to it on 5:4.
+        caption.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-24f, -20f));
         caption.GameObject.AddComponent<Localize>().Configure("STR_COMPLETE_BUTTON");
         handler.complete_button_block = buttonBlock;
 
         var recordOut = Element(canvas, "record_block_out", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        Eject(recordOut, "record_block_out", EjectDirection.Down, 420f);
-        var recordLeft = SideArea(recordOut.Transform, "LeftArea", left: true, clockEdge);
-        var banner = Block(recordLeft, "record_block", -120f, 110f, ruby);
+        Eject(recordOut, "record_block_out", EjectDirection.Down, view.Stacked ? 2f * view.HalfHeightRef : 420f);
+        var recordLeft = view.Stacked ? CentreArea(recordOut.Transform) : SideArea(recordOut.Transform, "LeftArea", left: true, clockEdge, view);
+        var banner = Block(recordLeft, "record_block", slots.Banner, 110f, ruby);
         var newRecord = Label(banner.Transform, "final_new_record_label", "", Vector2.Zero, new Vector2(270, 70), 32f, PuzzleScreenArt.PaleGold,
             FontFamily.Serif, TextAnchor.MiddleCenter);
         newRecord.BestFit = true;
@@ -510,15 +555,52 @@ public static class PuzzleScreen
         foreach (var b in new[] { nameBlock, recordBlock, buttonBlock, banner }) b.SetActive(false);
     }
 
-    /// <summary>The free side of the screen: from its edge to a little short of the clock's bezel.</summary>
-    private static Transform SideArea(Transform parent, string name, bool left, float clockEdge)
+    /// <summary>
+    /// Heights of the completion blocks' middles from the screen's middle, in reference pixels:
+    /// beside the clock, one above the other on each side; on a tall screen the name between the
+    /// title and the clock and the rest in a column under it, clear of the clock as it grows for
+    /// the finished picture.
+    /// </summary>
+    private readonly record struct CompletionSlots(float Name, float Record, float Banner, float Button)
+    {
+        private const float GAP = 16f;
+
+        public static CompletionSlots For(View view)
+        {
+            if (!view.Stacked) return new CompletionSlots(120f, 120f, -120f, -120f);
+            var zoomed = 1f / COMPLETE_ZOOM;
+            // The clock's stand, the widest of its plates, as the completion zoom shows it.
+            var clock = CLOCK_RADIUS * 1.22f / view.UnitsPerRefPixel * zoomed;
+            var titleBottom = view.HalfHeightRef - 210f;
+            var record = -(clock + GAP + 105f);
+            var banner = record - 105f - GAP - 55f;
+            return new CompletionSlots((clock + titleBottom) / 2f, record, banner, banner - 55f - GAP - 48f);
+        }
+    }
+
+    /// <summary>A column down the middle of the screen, as wide as a completion plate looks good.</summary>
+    private static Transform CentreArea(Transform parent)
+    {
+        var go = new GameObject("CentreArea", parent);
+        go.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420f, 0f));
+        return go.Transform;
+    }
+
+    /// <summary>Widest a completion block looks good: on a very wide screen the blocks keep to the clock.</summary>
+    private const float SIDE_AREA_MAX = 460f;
+
+    /// <summary>The free side of the screen: from its edge (or as far as looks good) to a little short of the clock's bezel.</summary>
+    private static Transform SideArea(Transform parent, string name, bool left, float clockEdge, View view)
     {
         var go = new GameObject(name, parent);
         var rt = go.AddComponent<RectTransform>();
-        if (left) rt.Set(new Vector2(0f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        else rt.Set(new Vector2(0.5f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        rt.OffsetMin = new Vector2(left ? 24f : clockEdge, 0f);
-        rt.OffsetMax = new Vector2(left ? -clockEdge : -24f, 0f);
+        rt.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var width = MathF.Min(view.HalfWidth / view.UnitsPerRefPixel - clockEdge - 24f, SIDE_AREA_MAX);
+        var side = left ? -1f : 1f;
+        var near = side * clockEdge;
+        var far = side * (clockEdge + width);
+        rt.OffsetMin = new Vector2(MathF.Min(near, far), 0f);
+        rt.OffsetMax = new Vector2(MathF.Max(near, far), 0f);
         return go.Transform;
     }
 

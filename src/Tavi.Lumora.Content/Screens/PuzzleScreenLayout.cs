@@ -36,12 +36,30 @@ public static class PuzzleScreenLayout
     public const float BEZEL_RADIUS = CLOCK_RADIUS * 1.1f;
 
     /// <summary>
-    /// The cameras' half height for a screen: 16:9 and narrower screens see <see cref="CAMERA_SIZE"/>;
+    /// The half width two needles need beside the clock (a little more than 5:4 shows at
+    /// <see cref="CAMERA_SIZE"/>): screens narrower, portrait ones too, show this width and a taller world.
+    /// </summary>
+    public const float TWO_NEEDLES_HALF_WIDTH = 6.85f;
+    /// <summary>Screens narrower than this (5:4) keep <see cref="TWO_NEEDLES_HALF_WIDTH"/> across and grow in height.</summary>
+    public const float NARROW_ASPECT = 1.25f;
+    /// <summary>World units across one interface pixel of the reference at <see cref="CAMERA_SIZE"/> (and on every narrow screen).</summary>
+    public const float UNITS_PER_REF_PIXEL = 2f * CAMERA_SIZE / 1080f;
+    /// <summary>A screen this tall (camera half height) stacks the completion blocks above and below the clock.</summary>
+    public const float STACKED_COMPLETION_SIZE = 10.5f;
+    /// <summary>The clock camera's half height for the finished picture, against its playing one: the clock grows by its inverse.</summary>
+    public const float COMPLETE_ZOOM = 0.86f;
+
+    /// <summary>Whether the screen is narrower than 5:4: two needles, the width held and the height grown.</summary>
+    public static bool IsNarrow(float aspect) => aspect < NARROW_ASPECT;
+
+    /// <summary>
+    /// The cameras' half height for a screen: 16:9 down to 4:3 see <see cref="CAMERA_SIZE"/>;
     /// a screen a little narrower than 16:9 that still shows four needles sees a taller world, so the
-    /// columns keep their room beside the clock.
+    /// columns keep their room beside the clock; a screen narrower than 5:4 (portrait ones) sees the
+    /// width two needles need and as much height as its shape gives.
     /// </summary>
     public static float CameraSize(float aspect, bool twoNeedles) =>
-        twoNeedles ? CAMERA_SIZE : MathF.Max(CAMERA_SIZE, FOUR_NEEDLES_HALF_WIDTH / aspect);
+        MathF.Max(CAMERA_SIZE, (twoNeedles ? TWO_NEEDLES_HALF_WIDTH : FOUR_NEEDLES_HALF_WIDTH) / aspect);
 
     /// <summary>
     /// Middle x of each column (right side; the left side mirrors it): with two needles one column

@@ -66,13 +66,13 @@ public class NeedleFitTests(CatalogueDesigns catalogue) : IClassFixture<Catalogu
 
     /// <summary>
     /// The least room, in world units from a piece's centre, that any needle column leaves at 16:9,
-    /// 16:10 and 4:3. A column's pieces ride between half a bulge inside and half a bulge outside its
+    /// 16:10, 4:3, 5:4 and a portrait phone. A column's pieces ride between half a bulge inside and half a bulge outside its
     /// middle line (the needle sits at the inner end of its arc).
     /// </summary>
     private static (float Budget, string Where) TightestColumn()
     {
         var room = new List<(float, string)>();
-        foreach (var (name, aspect, twoNeedles) in new[] { ("16:9", 16f / 9f, false), ("16:10", 16f / 10f, false), ("4:3", 4f / 3f, true) })
+        foreach (var (name, aspect, twoNeedles) in new[] { ("16:9", 16f / 9f, false), ("16:10", 16f / 10f, false), ("4:3", 4f / 3f, true), ("5:4", 5f / 4f, true), ("9:16", 9f / 16f, true) })
         {
             var halfWidth = CameraSize(aspect, twoNeedles) * aspect;
             var (inner, outer) = ColumnX(halfWidth, twoNeedles);
