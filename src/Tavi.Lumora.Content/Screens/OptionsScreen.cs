@@ -48,6 +48,7 @@ public static class OptionsScreen
         var footer = Footer(panel);
 
         var settings = root.AddComponent<OptionsHandlerMobile>();
+        settings.two_needles_below_aspect = PuzzleScreenLayout.NARROW_ASPECT;
         var display = root.AddComponent<OptionsHandler>();
         display.restart_note = footer;
 

@@ -40,7 +40,7 @@ public class OptionsHandlerMobile : Component
         tg_remove_side_dials?.OnValueChanged.AddListener(OnRemoveSideDials);
 
         // Narrow screens always play with two needles, so the switch would do nothing there.
-        if (Alive(tg_remove_side_dials)) tg_remove_side_dials!.GameObject.Transform.Parent?.GameObject.SetActive(!App.ASPECT_32_OR_LOWER);
+        if (Alive(tg_remove_side_dials)) tg_remove_side_dials!.GameObject.Transform.Parent?.GameObject.SetActive(!App.ASPECT_32_OR_LOWER && !TwoNeedlesOnly());
     }
 
     /// <summary>Shows every setting on its control; showing them never counts as a change of clarity.</summary>
@@ -77,6 +77,15 @@ public class OptionsHandlerMobile : Component
         var ux = Env.me?.ux;
         if (Alive(ux) && ux!.puzzle_screen is { ActiveSelf: true } && Alive(Env.me!.puzzle) && Env.me.puzzle!.IsSpawned)
             ux.respawn_puzzle();
+    }
+
+    /// <summary>Screens narrower than this ratio lay the puzzle out with two needles whatever the setting (0: none).</summary>
+    public float two_needles_below_aspect;
+
+    private bool TwoNeedlesOnly()
+    {
+        var display = Runtime.Current.Display;
+        return display.Height > 0 && (float)display.Width / display.Height < two_needles_below_aspect;
     }
 
     private static bool ClarityChoiceAllowed() => Env.me?.custom_rt is { } rt && Alive(rt) && rt.allow_ratio;

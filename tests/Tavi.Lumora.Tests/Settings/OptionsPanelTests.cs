@@ -65,6 +65,7 @@ public sealed class OptionsPanelTests : IDisposable
     [Theory]
     [InlineData(1920, 1080, true, true)]
     [InlineData(1440, 1080, false, true)] // 4:3 always plays with two needles
+    [InlineData(1080, 1920, false, true)] // and so does a portrait screen
     [InlineData(854, 480, true, false)] // too few rows for a choice of clarity
     public void Rows_without_a_choice_are_hidden_and_take_no_room(int width, int height, bool sideDials, bool clarity)
     {
