@@ -25,7 +25,16 @@ internal static class PictureBench
         }
         var folder = outDir ?? Path.Combine(Path.GetTempPath(), "lumora-picture-bench");
         var data = new DataFolder(folder);
-        var picture = PictureResources.For(request);
+        // Cold: the design generated again, as when the prepared content kept none; warm: the
+        // design at hand, as after playing the puzzle.
+        var cold = Measure(PictureResources.For(request), data, folder, PictureSaver.Stem(request.CountryTag ?? "", id), rounds, "design generated");
+        if (cold != 0) return cold;
+        var design = PuzzleDesign.Generate(request.PuzzleId, request.Difficulty, request.Seed, request.CountryTag);
+        return Measure(PictureResources.For(design), data, folder, PictureSaver.Stem(request.CountryTag ?? "", id), rounds, "design at hand");
+    }
+
+    private static int Measure(PuzzlePicture picture, DataFolder data, string folder, string stem, int rounds, string variant)
+    {
         var times = new List<double>();
         var extras = new List<double>();
         for (var r = 0; r < rounds; r++)
@@ -38,7 +47,7 @@ internal static class PictureBench
             using var sampler = new PeakSampler(proc);
             using var saver = new PictureSaver(data);
             var watch = Stopwatch.StartNew();
-            saver.Start(picture, folder, PictureSaver.Stem(request.CountryTag ?? "", id));
+            saver.Start(picture, folder, stem);
             var result = saver.Wait(TimeSpan.FromMinutes(2));
             var ms = watch.Elapsed.TotalMilliseconds;
             var peak = sampler.Stop();
@@ -51,12 +60,12 @@ internal static class PictureBench
             times.Add(ms);
             extras.Add(extra);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {r + 1}: {ms:F0} ms, {extra:F0} MiB above the start, {new FileInfo(result.Path!).Length / 1048576.0:F1} MiB file {result.Path}"));
+                $"{variant}, round {r + 1}: {ms:F0} ms, {extra:F0} MiB above the start, {new FileInfo(result.Path!).Length / 1048576.0:F1} MiB file {result.Path}"));
         }
         times.Sort();
         extras.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"picture {id} {PuzzlePicture.SIZE}x{PuzzlePicture.SIZE} on {Environment.ProcessorCount} cores: median {times[times.Count / 2]:F0} ms (goal 2000: {times[times.Count / 2] / 2000:F2} of it), " +
+            $"picture {picture.PuzzleId} ({variant}) {PuzzlePicture.SIZE}x{PuzzlePicture.SIZE} on {Environment.ProcessorCount} cores: median {times[times.Count / 2]:F0} ms (goal 2000: {times[times.Count / 2] / 2000:F2} of it), " +
             $"peak extra memory median {extras[extras.Count / 2]:F0} MiB, worst {extras[^1]:F0} MiB (goal 300: {extras[^1] / 300:F2} of it)"));
         return 0;
     }

@@ -17,12 +17,21 @@ public static class PicturePainter
     public static byte[] Paint(PuzzleRequest request, int size, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(request);
+        return Paint(PuzzleDesign.Generate(request.PuzzleId, request.Difficulty, request.Seed, request.CountryTag), size, cancel);
+    }
+
+    /// <summary>RGBA rows of a <paramref name="size"/>² picture of the finished <paramref name="design"/>.</summary>
+    public static byte[] Paint(PuzzleDesign design, int size, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(design);
         if (size < 128 || size > MAX_SIZE || size % 8 != 0)
             throw new ArgumentOutOfRangeException(nameof(size), $"The picture size must be a multiple of 8 from 128 to {MAX_SIZE}.");
-        var design = PuzzleDesign.Generate(request.PuzzleId, request.Difficulty, request.Seed, request.CountryTag);
         cancel.ThrowIfCancellationRequested();
         var face = Face(design, size / 2);
         cancel.ThrowIfCancellationRequested();
+        // The painter's fields (about 190 MB for a 1920² face) are garbage now; gathered before
+        // the picture's own 59 MB is taken, the save stays well inside its memory budget.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         var output = new byte[size * size * 4];
         Backdrop(design.Palette, size, (uint)design.Seed, output);
         cancel.ThrowIfCancellationRequested();
@@ -30,13 +39,14 @@ public static class PicturePainter
         return output;
     }
 
-    /// <summary>The glass under its lead and bezel, premultiplied, as one face image.</summary>
-    private static float[] Face(PuzzleDesign design, int n)
+    /// <summary>The glass under its lead and bezel as one face image, premultiplied by its cover.</summary>
+    private static byte[] Face(PuzzleDesign design, int n)
     {
         var painter = new GlassPainter(design, n);
+        // What the painter's setup left behind (blur rows, polygon lists) goes before its images come.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         var (complete, _, _, _, overlay) = painter.Paint(design.PuzzleId + "_picture_");
         FramePainter.PaintBezel(overlay, (uint)design.Seed);
-        var face = new float[n * n * 4];
         var c = complete.Pixels;
         var o = overlay.Pixels;
         Parallel.For(0, n, y =>
@@ -45,11 +55,11 @@ public static class PicturePainter
             {
                 var ca = c[i + 3] / 255f;
                 var oa = o[i + 3] / 255f;
-                for (var k = 0; k < 3; k++) face[i + k] = o[i + k] / 255f * oa + c[i + k] / 255f * ca * (1 - oa);
-                face[i + 3] = oa + ca * (1 - oa);
+                for (var k = 0; k < 3; k++) c[i + k] = GlassPainter.ToByte(o[i + k] / 255f * oa + c[i + k] / 255f * ca * (1 - oa));
+                c[i + 3] = GlassPainter.ToByte(oa + ca * (1 - oa));
             }
         });
-        return face;
+        return c;
     }
 
     /// <summary>The puzzle's dark warm ground with a glow of its colour behind the clock, dithered against banding.</summary>
@@ -76,7 +86,7 @@ public static class PicturePainter
     }
 
     /// <summary>Doubles the face with a separable Catmull-Rom filter and lays it over the backdrop.</summary>
-    private static void UpscaleOver(float[] face, int n, byte[] output, int size)
+    private static void UpscaleOver(byte[] face, int n, byte[] output, int size)
     {
         Parallel.For(0, size, y =>
         {
@@ -96,11 +106,11 @@ public static class PicturePainter
                         acc[0] += face[s] * w; acc[1] += face[s + 1] * w; acc[2] += face[s + 2] * w; acc[3] += face[s + 3] * w;
                     }
                 }
-                var a = Math.Clamp(acc[3], 0f, 1f);
+                var a = Math.Clamp(acc[3] / 255f, 0f, 1f);
                 if (a <= 0) continue;
                 var o = (y * size + x) * 4;
                 for (var k = 0; k < 3; k++)
-                    output[o + k] = GlassPainter.ToByte(Math.Clamp(acc[k], 0f, a) + output[o + k] / 255f * (1 - a));
+                    output[o + k] = GlassPainter.ToByte(Math.Clamp(acc[k] / 255f, 0f, a) + output[o + k] / 255f * (1 - a));
             }
         });
     }
