@@ -11,14 +11,15 @@ public static class PictureSaveBlock
 {
     public const float HEIGHT = 104f;
 
-    public static RectTransform Build(Transform parent, string subject, Vector2 position, float width)
+    public static RectTransform Build(Transform parent, string subject, Vector2 position, float width, Vector2? buttonSize = null)
     {
         var place = EntryStyle.Element(parent, "PictureSave", position, new Vector2(width, HEIGHT));
+        var size = buttonSize ?? new Vector2(Math.Min(width, 300f), 52);
         var button = EntryStyle.GlassButton(place.Transform, "btn_save_picture", "STR_SAVE_PICTURE", Evt.btn_save_picture,
-            new Vector2(0, 26), new Vector2(Math.Min(width, 300f), 52), primary: false);
+            new Vector2(0, HEIGHT / 2 - size.Y / 2), size, primary: false);
         button.GameObject.GetComponent<Tavi.Lumora.UX.Button>()!.evt_data = subject;
         // Two lines of small print: a path is long, and the line must not push the plate aside.
-        var status = EntryStyle.Label(place.Transform, "picture_status", "", new Vector2(0, -28), new Vector2(width, 48), 16f,
+        var status = EntryStyle.Label(place.Transform, "picture_status", "", new Vector2(0, -HEIGHT / 2 + 20), new Vector2(width, 40), 16f,
             EntryStyle.DimIvory, family: FontFamily.Sans, wrap: true);
         status.BestFit = true;
         status.MinSize = 11f;
@@ -33,9 +34,9 @@ public static class PictureSaveBlock
     /// <summary>The lobby's: beside the corner buttons at the top left, shown while the focused puzzle is one the player has completed.</summary>
     public static RectTransform BuildCorner(Transform canvas, float left)
     {
-        var place = Build(canvas, PictureSaveControl.SUBJECT_LOBBY, Vector2.Zero, 300f);
-        // The top 34 below the screen's edge puts the button's middle level with the corner buttons' (28 down, 64 tall).
-        place.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(left, -34), new Vector2(300f, HEIGHT));
+        // As large as the corner buttons (220 × 64, 28 below the top), a little wider for its longer caption.
+        var place = Build(canvas, PictureSaveControl.SUBJECT_LOBBY, Vector2.Zero, 300f, new Vector2(260, 64));
+        place.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(left, -28), new Vector2(300f, HEIGHT));
         EntryStyle.Flies(place, "lobby_title", EjectDirection.Down, 300f);
         return place;
     }

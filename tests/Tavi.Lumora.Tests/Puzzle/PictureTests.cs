@@ -3,8 +3,10 @@ using Tavi.Engine.IO;
 using Tavi.Lumora.Content.Preparation;
 using Tavi.Lumora.Content.Puzzles;
 using Tavi.Lumora.Content.Raster;
+using Tavi.Lumora.Globals;
 using Tavi.Lumora.Puzzle;
 using Tavi.Lumora.Tests.Smoke;
+using Tavi.Lumora.UX;
 
 namespace Tavi.Lumora.Tests.Puzzle;
 
@@ -89,6 +91,43 @@ public sealed class PictureTests : IDisposable
         Assert.Equal(["Pictures"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
         Assert.False(saver.Busy); // free for another try
     }
+
+    [Fact]
+    public void Save_picture_on_the_completion_plate_writes_the_file_and_shows_where_or_why_not()
+    {
+        using var w = new PuzzleWorld();
+        w.AddTemplate("ZORLAN_puzzle", () => TestTemplates.Grid("ZORLAN_puzzle", 2, 2));
+        w.Host.Runtime.Resources.Register(PuzzlePicture.PATH_PREFIX + "ZORLAN",
+            () => new PuzzlePicture("ZORLAN", (size, _) => PngWriter.Encode(size, size, new byte[size * size * 4])));
+        w.Spawn("ZORLAN");
+        foreach (var f in w.Puzzle.AllFragments().ToList()) f.StickToClock(true);
+        w.StepSeconds(1.6f);
+        var control = w.Screen.GetComponentsInChildren<PictureSaveControl>().Single();
+        Assert.True(control.IsActiveAndEnabled, "the completion plate offers no picture");
+        control.folder = Path.Combine(_dir, "Pictures");
+
+        Evts.me!.Emmit(Evt.btn_save_picture, PictureSaveControl.SUBJECT_PUZZLE);
+        Assert.True(StepUntilSaved(w, control));
+        var file = Assert.Single(Directory.GetFiles(control.folder));
+        Assert.StartsWith("Lumora - ", Path.GetFileName(file));
+        Assert.Equal((PuzzlePicture.SIZE, PuzzlePicture.SIZE), (PngImage.Decode(File.ReadAllBytes(file)).Width, PngImage.Decode(File.ReadAllBytes(file)).Height));
+        Assert.Equal(Localization.me.Localize("STR_PICTURE_SAVED") + " " + file, control.status!.Content);
+
+        File.WriteAllText(Path.Combine(_dir, "blocked"), "");
+        control.folder = Path.Combine(_dir, "blocked", "Pictures");
+        Evts.me.Emmit(Evt.btn_save_picture, PictureSaveControl.SUBJECT_PUZZLE);
+        Assert.True(StepUntilSaved(w, control));
+        Assert.StartsWith(Localization.me.Localize("STR_PICTURE_FAILED"), control.status!.Content);
+        Assert.Contains(control.folder, control.status.Content);
+    }
+
+    // Headless frames take no time: the worker gets wall-clock time between them.
+    private static bool StepUntilSaved(PuzzleWorld w, PictureSaveControl control) =>
+        w.Host.StepUntil(() =>
+        {
+            if (control.Busy) Thread.Sleep(10);
+            return !control.Busy;
+        }, 6000);
 
     [Theory]
     [InlineData(null, "/home/ana/Pictures")]
