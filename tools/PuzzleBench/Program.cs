@@ -33,6 +33,7 @@ namespace PuzzleBench;
 ///             [--width 1920] [--height 1080] [--screenshot STEM]   (writes STEM-glass-engine.png, STEM-glass-bare.png, and -plain without bloom)
 ///             [--profile]   (also times the engine without the interface, and with the shine sweeps stopped)
 /// PuzzleBench --play  [--puzzle SIBERAN] [the same options]
+/// PuzzleBench --picture [--puzzle SIBERAN] [--rounds 3] [--out DIR]   (the saved 3840² picture: time and peak extra memory)
 /// PuzzleBench --lobby [the same options] [--bare game|plain]   (bare: the game's shaders and interface, or raylib's default shader without interface)
 /// PuzzleBench --lobby --headless [--frames 600]
 /// PuzzleBench --lobby-startup [--headless] [--rounds 3]   (fresh processes with and without the map, in alternating rounds)
@@ -62,6 +63,7 @@ internal static class Program
             return args.Contains("--headless") ? LobbyHeadless(IntArg(args, "--frames", 600)) : WindowBench.RunLobby(settings);
         if (args.Contains("--glass") || args.Contains("--play"))
             return WindowBench.RunPuzzle(args.Contains("--glass") ? "glass" : "play", puzzle ?? "SIBERAN", settings);
+        if (args.Contains("--picture")) return PictureBench.Run(puzzle ?? "SIBERAN", IntArg(args, "--rounds", 3), StringArg(args, "--out"));
         if (args.Contains("--saves")) return SaveBench.Run(puzzle ?? "SIBERAN", IntArg(args, "--rounds", 40));
         if (StringArg(args, "--shots") is { } dir) return Shots(dir, puzzle ?? "ZORLAN");
         if (args.Length >= 4 && args[0] == "--shot")

@@ -145,6 +145,55 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>
+    /// Writes a file that is new: "stem.ext" in <paramref name="folder"/>, or "stem (2).ext", "stem
+    /// (3).ext"… when that name is taken, never replacing a file (the player's own, or one another
+    /// process made a moment ago: the final rename refuses an existing name and the next is tried).
+    /// The bytes reach a temporary beside it first, so a failure leaves no partial file. Returns the
+    /// full path written.
+    /// </summary>
+    public string WriteNewFile(string folder, string stem, string extension, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(stem);
+        var dir = Resolve(folder);
+        var temp = System.IO.Path.Combine(dir, TemporaryName(stem + extension));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            return MoveToFreeName(temp, dir, stem, extension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw Describe(e, System.IO.Path.Combine(dir, stem + extension), "write");
+        }
+    }
+
+    private const int MaxNameTries = 10_000;
+
+    private static string MoveToFreeName(string temp, string dir, string stem, string extension)
+    {
+        for (var n = 1; n <= MaxNameTries; n++)
+        {
+            var name = n == 1 ? stem + extension : $"{stem} ({n.ToString(CultureInfo.InvariantCulture)}){extension}";
+            var target = System.IO.Path.Combine(dir, name);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(temp, target, overwrite: false);
+                return target;
+            }
+            // Taken between the look and the rename: the next name.
+            catch (IOException) when (File.Exists(target)) { }
+        }
+        throw new IOException($"every name from \"{stem}{extension}\" to \"{stem} ({MaxNameTries}){extension}\" is taken");
+    }
+
     /// <summary>Writes UTF-8 text without a byte-order mark, atomically.</summary>
     public void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));

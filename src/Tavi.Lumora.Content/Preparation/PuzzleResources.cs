@@ -1,12 +1,14 @@
 using Tavi.Engine.IO;
 using Tavi.Lumora.Content.Puzzles;
 using Tavi.Lumora.Content.Puzzles.Templates;
+using Tavi.Lumora.Puzzle;
 
 namespace Tavi.Lumora.Content.Preparation;
 
 /// <summary>
 /// The puzzle resources by path, for every puzzle of the catalogue: "&lt;ID&gt;_puzzle",
-/// "&lt;ID&gt;_SIMPLE_puzzle" (the starter puzzles), "AllConfigs/&lt;ID&gt;" and "&lt;ID&gt;_ticks".
+/// "&lt;ID&gt;_SIMPLE_puzzle" (the starter puzzles), "AllConfigs/&lt;ID&gt;", "&lt;ID&gt;_ticks" and
+/// "Picture/&lt;ID&gt;" (the finished window to keep, painted only when saved).
 /// Each resolves from the prepared content when it is there, or through a <see cref="PuzzleSource"/>
 /// on demand (a game that loads its assets when needed, a test without a splash).
 /// </summary>
@@ -25,7 +27,9 @@ public static class PuzzleResources
         int faceSize = PuzzleArt.FACE_SIZE)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var source = new PuzzleSource(data, puzzles ?? PreparationOptions.CatalogueRequests(), faceSize);
+        var requests = puzzles ?? PreparationOptions.CatalogueRequests();
+        var source = new PuzzleSource(data, requests, faceSize);
+        foreach (var request in requests) store.Register(PuzzlePicture.PATH_PREFIX + request.PuzzleId, () => PictureResources.For(request));
         foreach (var id in source.PuzzleIds.ToArray())
         {
             store.Register(PuzzleTemplate.NameOf(id), () => source.Template(id, simple: false));

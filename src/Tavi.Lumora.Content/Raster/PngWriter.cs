@@ -10,7 +10,7 @@ namespace Tavi.Lumora.Content.Raster;
 /// </summary>
 public static class PngWriter
 {
-    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+    internal static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = BuildCrcTable();
 
     public static void Write(Texture2D texture, string path) => Write(path, texture.Width, texture.Height, texture.Pixels);
@@ -69,7 +69,7 @@ public static class PngWriter
         return output.ToArray();
     }
 
-    private static void Chunk(Stream s, string type, ReadOnlySpan<byte> data)
+    internal static void Chunk(Stream s, string type, ReadOnlySpan<byte> data)
     {
         Span<byte> head = stackalloc byte[8];
         BinaryPrimitives.WriteInt32BigEndian(head, data.Length);

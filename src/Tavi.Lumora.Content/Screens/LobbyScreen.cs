@@ -60,6 +60,8 @@ public static class LobbyScreen
         layout.progress = LobbyBlocks.Progress(lobby, column.Transform);
         LobbyBlocks.Invitation(lobby, window.Transform);
         LobbyBlocks.CornerButtons(lobby, canvas.Transform);
+        // The finished window to keep, beside the two corner buttons (220 wide, 16 apart, from 32).
+        PictureSaveBlock.BuildCorner(canvas.Transform, 32 + 2 * (220 + 16));
 
         lobby.ribbon = LobbyRibbon.Build(window, lobby);
         ux.lobby_screen = root;

@@ -540,6 +540,8 @@ public static class PuzzleScreen
         caption.GetComponent<RectTransform>()!.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-24f, -20f));
         caption.GameObject.AddComponent<Localize>().Configure("STR_COMPLETE_BUTTON");
         handler.complete_button_block = buttonBlock;
+        // Under the way back: the finished window to keep. It comes and goes with the button.
+        PictureSaveBlock.Build(buttonBlock.Transform, PictureSaveControl.SUBJECT_PUZZLE, new Vector2(0, -48 - PictureSaveBlock.HEIGHT / 2), 300f);
 
         var recordOut = Element(canvas, "record_block_out", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Eject(recordOut, "record_block_out", EjectDirection.Down, view.Stacked ? 2f * view.HalfHeightRef : 420f);

@@ -21,4 +21,6 @@ public enum Evt
     btn_exit_application_now = 12,
     btn_close_escape_panel = 13,
     btn_complete_from_puzzle = 14,
+    /// <summary>Data: "puzzle" (the completion plate) or "lobby" (the focused completed puzzle).</summary>
+    btn_save_picture = 15,
 }

@@ -4,7 +4,8 @@ namespace Tavi.Lumora.Globals;
 
 /// <summary>
 /// The event bus between buttons and whoever reacts to them. Buttons only know the event they
-/// carry; reactions are registered once (by the screen director) and never removed.
+/// carry; reactions are registered once (by the screen director, or by a control for itself,
+/// which takes its reaction away when it is destroyed).
 /// </summary>
 public class Evts : Component
 {
@@ -40,6 +41,16 @@ public class Evts : Component
         if (!_reactions.TryGetValue(evt, out var list)) _reactions[evt] = list = new List<Action<object?>>();
         if (list.Contains(reaction)) throw new InvalidOperationException("Registering reaction twice is something weird");
         list.Add(reaction);
+    }
+
+    /// <summary>
+    /// Takes a reaction away (a component that registered for itself, being destroyed). The list
+    /// is replaced, not changed, so an emission under way finishes with the reactions it began with.
+    /// </summary>
+    public void Unregister(Evt evt, Action<object?> reaction)
+    {
+        if (_reactions.TryGetValue(evt, out var list) && list.Contains(reaction))
+            _reactions[evt] = list.Where(r => r != reaction).ToList();
     }
 
     /// <summary>Calls the reactions of <paramref name="evt"/> in registration order, each with <paramref name="data"/>.</summary>
