@@ -36,7 +36,9 @@ public static class PictureSaveBlock
     {
         // As large as the corner buttons (220 × 64, 28 below the top), a little wider for its longer caption.
         var place = Build(canvas, PictureSaveControl.SUBJECT_LOBBY, Vector2.Zero, 300f, new Vector2(260, 64));
-        place.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(left, -28), new Vector2(300f, HEIGHT));
+        // The button is centred in its wider block: the block starts half the difference earlier,
+        // so the button's own edge sits at <paramref name="left"/>, one gap from its neighbour.
+        place.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(left - (300f - 260f) / 2f, -28), new Vector2(300f, HEIGHT));
         EntryStyle.Flies(place, "lobby_title", EjectDirection.Down, 300f);
         return place;
     }
