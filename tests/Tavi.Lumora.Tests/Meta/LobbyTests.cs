@@ -29,6 +29,8 @@ public sealed class LobbyTests : IDisposable
         Assert.True(host.StepUntil(() => Env.ux!.lobby_screen is { ActiveSelf: true } && Env.ux.fading_count == 0, 1200), "the lobby never came");
     }
 
+    // By name: the clean-up after a load may release the art in the background, and a later load
+    // then makes it again as new objects.
     private PuzzleEntryAssets Art(PuzzleCard card) => Assets.Load<PuzzleEntryAssets>("AllConfigs/" + card.puzzle_name)!;
 
     private static Texture2D? Face(GameObject? layer) => layer!.GetComponent<Tavi.Lumora.VFX.ShineVFX>()!.main_tex;
@@ -59,7 +61,7 @@ public sealed class LobbyTests : IDisposable
         preparer.Ready.Add(target.puzzle_name);
         Settle();
         Assert.True(Lobby.clock_image!.ActiveSelf);
-        Assert.Same(Art(target).clock_hidden, Face(Lobby.clock_image));
+        Assert.Equal(Art(target).clock_hidden!.Name, Face(Lobby.clock_image)?.Name);
     }
 
     [Fact]
@@ -69,7 +71,7 @@ public sealed class LobbyTests : IDisposable
         Settle();
         var card = Lobby.GetFocusedPuzzle();
         Assert.Equal(0, card.completed);
-        Assert.Same(Art(card).clock_hidden, Face(Lobby.clock_image));
+        Assert.Equal(Art(card).clock_hidden!.Name, Face(Lobby.clock_image)?.Name);
         Assert.Equal("?", Lobby.clock_name!.Content);
         Assert.True(Lobby.diff_block!.ActiveSelf);
         Assert.False(Lobby.completed_any!.ActiveSelf);
@@ -86,7 +88,7 @@ public sealed class LobbyTests : IDisposable
             Settle();
             Assert.Equal(line, Lobby.completed_record!.Content);
             Assert.Equal(completed.ToString(System.Globalization.CultureInfo.InvariantCulture), Lobby.completed_counter!.Content);
-            Assert.Same(Art(card).clock_complete, Face(Lobby.clock_image));
+            Assert.Equal(Art(card).clock_complete!.Name, Face(Lobby.clock_image)?.Name);
             Assert.Equal(Localization.me.Localize("STR_" + card.puzzle_name), Lobby.clock_name!.Content);
             Assert.False(Lobby.diff_block!.ActiveSelf);
             Assert.True(Lobby.completed_any!.ActiveSelf && Lobby.completed_once_nostars!.ActiveSelf);
