@@ -69,6 +69,7 @@ public static class OptionsScreen
         settings.sl_clarity = W.Slider(W.Row(screen, "Clarity", "STR_OPT_CLARITY"));
         var comfort = root.AddComponent<ComfortOptionsHandler>();
         comfort.tg_reduced_motion = W.Switch(W.Row(screen, "ReducedMotion", "STR_OPT_REDUCED_MOTION"));
+        comfort.tg_high_contrast_lead = W.Switch(W.Row(screen, "HighContrastLead", "STR_OPT_HIGH_CONTRAST_LEAD"));
 
         var controls = W.Section(content.Transform, "Controls", "STR_OPT_SECTION_CONTROLS");
         if (desktop)

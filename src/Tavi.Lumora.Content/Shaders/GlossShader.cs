@@ -6,7 +6,8 @@ namespace Tavi.Lumora.Content.Shaders;
 /// the sweep axis, in texture units, plus one half; "_POWER" its strength (0 shows the bare
 /// picture). The Map variants take the band's strength point by point from "_GLOSSMAP" (glass
 /// glossy, lead dull). The sheen is warm white, coloured a little by the picture under it, and
-/// only shows where the picture does.
+/// only shows where the picture does. "_LEADBOOST" above zero (transparent variants) spreads the
+/// picture's lines and turns them pale, for a face whose lead must stand out.
 /// </summary>
 internal static class GlossShader
 {
@@ -28,6 +29,7 @@ internal static class GlossShader
         uniform float _POWER;
         uniform float _OFFSET;
         uniform vec4 _Color = vec4(1.0);
+        uniform float _LEADBOOST = 0.0;
         out vec4 finalColor;
 
         """;
@@ -35,11 +37,33 @@ internal static class GlossShader
     private const string Body = """
         // How far the band leans from the perpendicular of its travel.
         const float SLANT = 0.3;
+        // High-contrast lead: how far the lines spread (in texels at full boost) and the pale came they turn to.
+        const float SPREAD = 2.6;
+        const vec3 PALE_LEAD = vec3(0.9, 0.86, 0.74);
+
+        // The lines grow by the widest alpha in two rings round the point, and lighten.
+        vec4 boostLead(vec2 uv, vec4 base)
+        {
+            vec2 texel = SPREAD * _LEADBOOST / vec2(textureSize(_MAINTEX, 0));
+            float a = base.a;
+            for (int i = 0; i < 8; i++)
+            {
+                float t = float(i) * 0.7853982;
+                vec2 d = vec2(cos(t), sin(t)) * texel;
+                a = max(a, texture(_MAINTEX, uv + d).a);
+                a = max(a, texture(_MAINTEX, uv + 0.5 * d).a);
+            }
+            vec3 lit = mix(base.rgb, PALE_LEAD, 0.8 * clamp(_LEADBOOST, 0.0, 1.0));
+            return vec4(mix(PALE_LEAD, lit, base.a), a);
+        }
 
         void main()
         {
             vec2 uv = fragTexCoord;
             vec4 base = texture(_MAINTEX, uv) * _Color * fragColor;
+        #ifdef TRANSPARENT
+            if (_LEADBOOST > 0.0) base = boostLead(uv, base);
+        #endif
         #ifdef HORIZONTAL
             float along = uv.x + (uv.y - 0.5) * SLANT;
         #else

@@ -102,6 +102,7 @@ public partial class PuzzleHandler : Component
         PrepareFace(parts.Blanks, overlayDepth: z0 - 0.2f);
         PrepareAnchors(parts.Anchors, parts.Anchors2, anchorDepth: z0 - 0.3f);
         GiveEffectsTheArt();
+        ApplyLeadSetting();
         UpdateStack(true);
         ShuffleFragments();
 
@@ -180,7 +181,7 @@ public partial class PuzzleHandler : Component
         spin.global_throttle_resist_ratio = 0f;
         TrackAnchorSpin(spin);
         var mr = x.GameObject.GetComponent<MeshRenderer>();
-        if (mr is not null) mr.Material = anchor_material;
+        if (mr is not null) mr.Material = MarkerMaterial(mr.Material);
 
         var mesh = x.GameObject.GetComponent<MeshFilter>()?.Mesh;
         if (mesh is null) return;
