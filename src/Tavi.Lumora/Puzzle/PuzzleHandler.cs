@@ -197,10 +197,13 @@ public partial class PuzzleHandler : Component
         if (mesh.VertexCount >= 4)
         {
             var uv = mesh.UvData.Length == mesh.VertexCount ? mesh.Uv : new Vector2[mesh.VertexCount];
-            uv[0] = new Vector2(1, 0);
-            uv[1] = new Vector2(1, 1);
-            uv[2] = new Vector2(0, 1);
-            uv[3] = new Vector2(0, 0);
+            // The clock side's corners were turned half round above; its picture turns back, so
+            // both markers of an anchor show their numeral upright.
+            var (u0, v0) = clockSide ? (0f, 1f) : (1f, 0f);
+            uv[0] = new Vector2(u0, v0);
+            uv[1] = new Vector2(u0, 1f - v0);
+            uv[2] = new Vector2(1f - u0, 1f - v0);
+            uv[3] = new Vector2(1f - u0, v0);
             mesh.SetUvs(uv);
         }
         mesh.RecalculateBounds();
