@@ -38,23 +38,27 @@ internal static class GlossShader
         // How far the band leans from the perpendicular of its travel.
         const float SLANT = 0.3;
         // High-contrast lead: how far the lines spread (in texels at full boost) and the pale came they turn to.
-        const float SPREAD = 2.6;
+        const float SPREAD = 2.2;
         const vec3 PALE_LEAD = vec3(0.9, 0.86, 0.74);
 
-        // The lines grow by the widest alpha in two rings round the point, and lighten.
+        // The lines grow by the widest alpha in two rings round the point, taking that sample's
+        // colour; the dark came turns pale, the gilt of the bezel and the track stays gilt.
         vec4 boostLead(vec2 uv, vec4 base)
         {
             vec2 texel = SPREAD * _LEADBOOST / vec2(textureSize(_MAINTEX, 0));
-            float a = base.a;
+            vec4 widest = base;
             for (int i = 0; i < 8; i++)
             {
                 float t = float(i) * 0.7853982;
                 vec2 d = vec2(cos(t), sin(t)) * texel;
-                a = max(a, texture(_MAINTEX, uv + d).a);
-                a = max(a, texture(_MAINTEX, uv + 0.5 * d).a);
+                vec4 near = texture(_MAINTEX, uv + 0.5 * d);
+                vec4 far = texture(_MAINTEX, uv + d);
+                if (near.a > widest.a) widest = near;
+                if (far.a > widest.a) widest = far;
             }
-            vec3 lit = mix(base.rgb, PALE_LEAD, 0.8 * clamp(_LEADBOOST, 0.0, 1.0));
-            return vec4(mix(PALE_LEAD, lit, base.a), a);
+            vec3 rgb = base.a >= widest.a ? base.rgb : widest.rgb * (_Color.rgb * fragColor.rgb);
+            float dark = 1.0 - smoothstep(0.22, 0.45, dot(rgb, vec3(0.3, 0.59, 0.11)));
+            return vec4(mix(rgb, PALE_LEAD, 0.85 * dark * clamp(_LEADBOOST, 0.0, 1.0)), max(base.a, widest.a * _Color.a * fragColor.a));
         }
 
         void main()
