@@ -17,8 +17,9 @@ internal static class GlossShader
             + (transparent ? "#define TRANSPARENT 1\n" : "")
             + (horizontal ? "#define HORIZONTAL 1\n" : "")
             + (map ? "#define GLOSS_MAP 1\n" : "");
-        // The gloss map is declared only where it is read, so a material can tell the two kinds apart.
-        return defines + Inputs + (map ? "uniform sampler2D _GLOSSMAP;\n" : "") + Body;
+        // The gloss map and the lead boost are declared only where they are read, so a material can tell the kinds apart.
+        return defines + Inputs + (map ? "uniform sampler2D _GLOSSMAP;\n" : "")
+            + (transparent ? "uniform float _LEADBOOST = 0.0;\n" : "") + Body;
     }
 
     private const string Inputs = """
@@ -29,7 +30,6 @@ internal static class GlossShader
         uniform float _POWER;
         uniform float _OFFSET;
         uniform vec4 _Color = vec4(1.0);
-        uniform float _LEADBOOST = 0.0;
         out vec4 finalColor;
 
         """;
@@ -41,6 +41,7 @@ internal static class GlossShader
         const float SPREAD = 2.2;
         const vec3 PALE_LEAD = vec3(0.9, 0.86, 0.74);
 
+        #ifdef TRANSPARENT
         // The lines grow by the widest alpha in two rings round the point, taking that sample's
         // colour; the dark came turns pale, the gilt of the bezel and the track stays gilt.
         vec4 boostLead(vec2 uv, vec4 base)
@@ -60,6 +61,7 @@ internal static class GlossShader
             float dark = 1.0 - smoothstep(0.22, 0.45, dot(rgb, vec3(0.3, 0.59, 0.11)));
             return vec4(mix(rgb, PALE_LEAD, 0.85 * dark * clamp(_LEADBOOST, 0.0, 1.0)), max(base.a, widest.a * _Color.a * fragColor.a));
         }
+        #endif
 
         void main()
         {
