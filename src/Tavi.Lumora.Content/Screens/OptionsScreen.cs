@@ -87,6 +87,8 @@ public static class OptionsScreen
         settings.tg_remove_side_dials = W.Switch(W.Row(play, "SideDials", "STR_OPT_REMOVE_SIDE_DIALS"));
         comfort.tg_show_timer = W.Switch(W.Row(play, "ShowTimer", "STR_OPT_SHOW_TIMER"));
         comfort.tg_save_every_stick = W.Switch(W.Row(play, "SaveEveryStick", "STR_OPT_SAVE_EVERY_STICK"));
+        // With the play rows: the Display column is full at 1080 lines.
+        comfort.tg_high_contrast_lead = W.Switch(W.Row(play, "HighContrastLead", "STR_OPT_HIGH_CONTRAST_LEAD"));
 
         var layout = root.AddComponent<OptionsScreenLayout>();
         layout.canvas = canvas;

@@ -14,7 +14,7 @@ namespace Tavi.Lumora.Content.Screens;
 /// </summary>
 public static class OptionsScreenWidgets
 {
-    public const float RowHeight = 58f;
+    public const float RowHeight = 56f;
     public const float HeaderHeight = 66f;
     public const float ControlWidth = 300f;
     public const float RowInset = 22f;

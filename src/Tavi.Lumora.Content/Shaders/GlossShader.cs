@@ -6,7 +6,8 @@ namespace Tavi.Lumora.Content.Shaders;
 /// the sweep axis, in texture units, plus one half; "_POWER" its strength (0 shows the bare
 /// picture). The Map variants take the band's strength point by point from "_GLOSSMAP" (glass
 /// glossy, lead dull). The sheen is warm white, coloured a little by the picture under it, and
-/// only shows where the picture does.
+/// only shows where the picture does. "_LEADBOOST" above zero (transparent variants) spreads the
+/// picture's lines and turns them pale, for a face whose lead must stand out.
 /// </summary>
 internal static class GlossShader
 {
@@ -16,8 +17,9 @@ internal static class GlossShader
             + (transparent ? "#define TRANSPARENT 1\n" : "")
             + (horizontal ? "#define HORIZONTAL 1\n" : "")
             + (map ? "#define GLOSS_MAP 1\n" : "");
-        // The gloss map is declared only where it is read, so a material can tell the two kinds apart.
-        return defines + Inputs + (map ? "uniform sampler2D _GLOSSMAP;\n" : "") + Body;
+        // The gloss map and the lead boost are declared only where they are read, so a material can tell the kinds apart.
+        return defines + Inputs + (map ? "uniform sampler2D _GLOSSMAP;\n" : "")
+            + (transparent ? "uniform float _LEADBOOST = 0.0;\n" : "") + Body;
     }
 
     private const string Inputs = """
@@ -35,11 +37,39 @@ internal static class GlossShader
     private const string Body = """
         // How far the band leans from the perpendicular of its travel.
         const float SLANT = 0.3;
+        // High-contrast lead: how far the lines spread (in texels at full boost) and the pale came they turn to.
+        const float SPREAD = 2.2;
+        const vec3 PALE_LEAD = vec3(0.9, 0.86, 0.74);
+
+        #ifdef TRANSPARENT
+        // The lines grow by the widest alpha in two rings round the point, taking that sample's
+        // colour; the dark came turns pale, the gilt of the bezel and the track stays gilt.
+        vec4 boostLead(vec2 uv, vec4 base)
+        {
+            vec2 texel = SPREAD * _LEADBOOST / vec2(textureSize(_MAINTEX, 0));
+            vec4 widest = base;
+            for (int i = 0; i < 8; i++)
+            {
+                float t = float(i) * 0.7853982;
+                vec2 d = vec2(cos(t), sin(t)) * texel;
+                vec4 near = texture(_MAINTEX, uv + 0.5 * d);
+                vec4 far = texture(_MAINTEX, uv + d);
+                if (near.a > widest.a) widest = near;
+                if (far.a > widest.a) widest = far;
+            }
+            vec3 rgb = base.a >= widest.a ? base.rgb : widest.rgb * (_Color.rgb * fragColor.rgb);
+            float dark = 1.0 - smoothstep(0.22, 0.45, dot(rgb, vec3(0.3, 0.59, 0.11)));
+            return vec4(mix(rgb, PALE_LEAD, 0.85 * dark * clamp(_LEADBOOST, 0.0, 1.0)), max(base.a, widest.a * _Color.a * fragColor.a));
+        }
+        #endif
 
         void main()
         {
             vec2 uv = fragTexCoord;
             vec4 base = texture(_MAINTEX, uv) * _Color * fragColor;
+        #ifdef TRANSPARENT
+            if (_LEADBOOST > 0.0) base = boostLead(uv, base);
+        #endif
         #ifdef HORIZONTAL
             float along = uv.x + (uv.y - 0.5) * SLANT;
         #else

@@ -5,7 +5,7 @@ namespace Tavi.Lumora.Puzzle;
 
 /// <summary>
 /// The options panel's play-comfort switches: where a lifted piece hangs, click to place,
-/// keyboard and gamepad play, calmer motion, a save after every stick and the attempt timer.
+/// keyboard and gamepad play, calmer motion, high-contrast lead, a save after every stick and the attempt timer.
 /// Wired once; <see cref="UpdateAll"/> shows the current settings whenever the panel opens.
 /// Every change takes effect at once and is saved with the others when the panel closes.
 /// </summary>
@@ -17,6 +17,7 @@ public class ComfortOptionsHandler : Component
     public Toggle? tg_reduced_motion;
     public Toggle? tg_save_every_stick;
     public Toggle? tg_show_timer;
+    public Toggle? tg_high_contrast_lead;
 
     protected override void Awake()
     {
@@ -26,6 +27,7 @@ public class ComfortOptionsHandler : Component
         tg_reduced_motion?.OnValueChanged.AddListener(OnReducedMotion);
         tg_save_every_stick?.OnValueChanged.AddListener(on => Settings.SetSaveEveryStick(on));
         tg_show_timer?.OnValueChanged.AddListener(on => Settings.SetShowTimer(on));
+        tg_high_contrast_lead?.OnValueChanged.AddListener(OnHighContrastLead);
     }
 
     public void UpdateAll()
@@ -37,12 +39,18 @@ public class ComfortOptionsHandler : Component
         OptionsHandlerMobile.SetToggle(tg_reduced_motion, s.opt_ReducedMotion);
         OptionsHandlerMobile.SetToggle(tg_save_every_stick, s.opt_SaveEveryStick);
         OptionsHandlerMobile.SetToggle(tg_show_timer, s.opt_ShowTimer);
+        OptionsHandlerMobile.SetToggle(tg_high_contrast_lead, s.opt_HighContrastLead);
     }
 
     // A refresh writes back what the record holds; only a real change re-applies the motion.
     private static void OnReducedMotion(bool on)
     {
         if (Settings.GetReducedMotion() != on) Settings.SetReducedMotion(on);
+    }
+
+    private static void OnHighContrastLead(bool on)
+    {
+        if (Settings.GetHighContrastLead() != on) Settings.SetHighContrastLead(on);
     }
 
     private static Options Settings => OptionsHandlerMobile.Settings;

@@ -28,6 +28,9 @@ public partial class Options
         /// <summary>The attempt's time is shown (on the puzzle screen and at completion).</summary>
         [JsonPropertyOrder(1)]
         public bool opt_ShowTimer = true;
+        /// <summary>The lead of the empty clock face is drawn thicker and lighter, to read against the dark face.</summary>
+        [JsonPropertyOrder(1)]
+        public bool opt_HighContrastLead = false;
     }
 
     public bool GetHangBesidePointer() => settings.opt_HangBesidePointer;
@@ -36,6 +39,7 @@ public partial class Options
     public bool GetReducedMotion() => settings.opt_ReducedMotion;
     public bool GetSaveEveryStick() => settings.opt_SaveEveryStick;
     public bool GetShowTimer() => settings.opt_ShowTimer;
+    public bool GetHighContrastLead() => settings.opt_HighContrastLead;
 
     public void SetHangBesidePointer(bool b) => settings.opt_HangBesidePointer = b;
     public void SetClickToPlace(bool b) => settings.opt_ClickToPlace = b;
@@ -48,5 +52,12 @@ public partial class Options
     {
         settings.opt_ReducedMotion = b;
         Globals.Env.me?.puzzle?.ApplyMotionSetting();
+    }
+
+    /// <summary>Takes effect at once on a spawned puzzle's face.</summary>
+    public void SetHighContrastLead(bool b)
+    {
+        settings.opt_HighContrastLead = b;
+        Globals.Env.me?.puzzle?.ApplyLeadSetting();
     }
 }

@@ -123,6 +123,16 @@ public partial class PuzzleHandler
         }
     }
 
+    /// <summary>
+    /// The screen's marker look over the template's own picture: each anchor keeps the shape and
+    /// numeral the template gave it, and its twin shows the same.
+    /// </summary>
+    private Material? MarkerMaterial(Material? fromTemplate)
+    {
+        if (anchor_material is null || fromTemplate?.MainTexture is not { } picture) return fromTemplate ?? anchor_material;
+        return new Material(anchor_material) { MainTexture = picture };
+    }
+
     /// <summary>The overlay, the glass and the needles' shine take this puzzle's art.</summary>
     private void GiveEffectsTheArt()
     {

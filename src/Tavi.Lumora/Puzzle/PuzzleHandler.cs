@@ -102,6 +102,7 @@ public partial class PuzzleHandler : Component
         PrepareFace(parts.Blanks, overlayDepth: z0 - 0.2f);
         PrepareAnchors(parts.Anchors, parts.Anchors2, anchorDepth: z0 - 0.3f);
         GiveEffectsTheArt();
+        ApplyLeadSetting();
         UpdateStack(true);
         ShuffleFragments();
 
@@ -180,7 +181,7 @@ public partial class PuzzleHandler : Component
         spin.global_throttle_resist_ratio = 0f;
         TrackAnchorSpin(spin);
         var mr = x.GameObject.GetComponent<MeshRenderer>();
-        if (mr is not null) mr.Material = anchor_material;
+        if (mr is not null) mr.Material = MarkerMaterial(mr.Material);
 
         var mesh = x.GameObject.GetComponent<MeshFilter>()?.Mesh;
         if (mesh is null) return;
@@ -196,10 +197,13 @@ public partial class PuzzleHandler : Component
         if (mesh.VertexCount >= 4)
         {
             var uv = mesh.UvData.Length == mesh.VertexCount ? mesh.Uv : new Vector2[mesh.VertexCount];
-            uv[0] = new Vector2(1, 0);
-            uv[1] = new Vector2(1, 1);
-            uv[2] = new Vector2(0, 1);
-            uv[3] = new Vector2(0, 0);
+            // The clock side's corners were turned half round above; its picture turns back, so
+            // both markers of an anchor show their numeral upright.
+            var (u0, v0) = clockSide ? (0f, 1f) : (1f, 0f);
+            uv[0] = new Vector2(u0, v0);
+            uv[1] = new Vector2(u0, 1f - v0);
+            uv[2] = new Vector2(1f - u0, 1f - v0);
+            uv[3] = new Vector2(1f - u0, v0);
             mesh.SetUvs(uv);
         }
         mesh.RecalculateBounds();

@@ -77,7 +77,7 @@ public sealed class OptionsPanelTests : IDisposable
         // The sections stack only the rows that show.
         var play = r.Root.Transform.Find("OptionsCanvas/Panel/List/Rows/Play")!.GameObject.GetComponent<RectTransform>()!;
         var display = r.Root.Transform.Find("OptionsCanvas/Panel/List/Rows/Display")!.GameObject.GetComponent<RectTransform>()!;
-        Assert.Equal(OptionsScreenWidgets.HeaderHeight + (sideDials ? 4 : 3) * OptionsScreenWidgets.RowHeight, play.SizeDelta.Y);
+        Assert.Equal(OptionsScreenWidgets.HeaderHeight + (sideDials ? 5 : 4) * OptionsScreenWidgets.RowHeight, play.SizeDelta.Y);
         Assert.Equal(OptionsScreenWidgets.HeaderHeight + (clarity ? 8 : 7) * OptionsScreenWidgets.RowHeight, display.SizeDelta.Y);
     }
 

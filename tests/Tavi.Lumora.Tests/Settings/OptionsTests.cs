@@ -16,7 +16,7 @@ public sealed class OptionsTests : IDisposable
         + "\"opt_AA_level\":0,\"opt_VSync\":0,\"opt_CapFramerate\":true,\"opt_Clarity\":0,\"opt_Clarity_adjusted\":false,"
         + "\"opt_PostFXs\":false,\"opt_WindowWidth\":0,\"opt_WindowHeight\":0,\"opt_FullScreen\":false,"
         + "\"opt_HangBesidePointer\":false,\"opt_ClickToPlace\":true,\"opt_KeyPlay\":true,"
-        + "\"opt_ReducedMotion\":false,\"opt_SaveEveryStick\":true,\"opt_ShowTimer\":true}";
+        + "\"opt_ReducedMotion\":false,\"opt_SaveEveryStick\":true,\"opt_ShowTimer\":true,\"opt_HighContrastLead\":false}";
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "lumora-options-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost _host = null!;

@@ -3,6 +3,7 @@ using Tavi.Engine.IO;
 using Tavi.Engine.Rendering;
 using Tavi.Lumora.Content.Effects;
 using Tavi.Lumora.Content.Shaders;
+using Tavi.Lumora.Puzzle;
 using Tavi.Lumora.VFX;
 
 namespace Tavi.Lumora.Tests.VFX;
@@ -23,8 +24,10 @@ public sealed class EffectContentTests
         foreach (var blend in new[] { "Transparent", "Opaque" })
         foreach (var axis in new[] { "Horizontal", "Vertical" })
         {
-            data.Add($"Lumora/Gloss/{blend}/{axis} Map", ["_MAINTEX", "_GLOSSMAP", "_GLOSSFX", "_POWER", "_OFFSET"]);
-            data.Add($"Lumora/Gloss/{blend}/{axis} Flat", ["_MAINTEX", "_GLOSSFX", "_POWER", "_OFFSET"]);
+            // Only the see-through variants can spread and pale their lead.
+            string[] boost = blend == "Transparent" ? [PuzzleHandler.LEAD_BOOST] : [];
+            data.Add($"Lumora/Gloss/{blend}/{axis} Map", ["_MAINTEX", "_GLOSSMAP", "_GLOSSFX", "_POWER", "_OFFSET", .. boost]);
+            data.Add($"Lumora/Gloss/{blend}/{axis} Flat", ["_MAINTEX", "_GLOSSFX", "_POWER", "_OFFSET", .. boost]);
         }
         return data;
     }

@@ -77,13 +77,15 @@ public static class PuzzleTemplate
         overlay.Transform.LocalPosition = new Vector3(0f, 0f, GLASS_DEPTH - OVERLAY_LIFT - BLANK_DEPTH);
         PuzzleEffects.OverlayShine(overlay).main_tex = art.clock_overlay;
 
-        var marker = TemplateMaterials.Anchor();
         var anchors = Group(root, ANCHORS, GLASS_DEPTH - ANCHOR_LIFT);
         var anchors2 = Group(root, ANCHORS2, GLASS_DEPTH);
         Frame(anchors, k);
         Frame(anchors2, k);
-        foreach (var a in cut.Anchors)
+        // Both markers of an anchor share one material: the same shape and numeral on clock and piece.
+        for (var i = 0; i < cut.Anchors.Count; i++)
         {
+            var a = cut.Anchors[i];
+            var marker = TemplateMaterials.Anchor(i);
             Piece(anchors, a.Name, PuzzleMeshes.AnchorQuad(a, k), marker);
             Piece(anchors2, a.Name, PuzzleMeshes.AnchorQuad(a, k), marker);
         }

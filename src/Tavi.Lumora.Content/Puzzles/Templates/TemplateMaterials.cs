@@ -70,10 +70,12 @@ public static class TemplateMaterials
         return m;
     }
 
-    /// <summary>The anchor markers: the gilt star in its ring, drawn over the glass it sits on.</summary>
-    public static Material Anchor()
+    /// <summary>The markers of the anchor at <paramref name="index"/>: its own gilt shape and numeral, drawn over the glass it sits on.</summary>
+    public static Material Anchor(int index)
     {
         var m = EffectMaterials.Anchor();
+        m.Name = "Anchor_" + (index + 1);
+        m.MainTexture = PuzzleAnchorArt.Marker(index);
         m.RenderQueue = RenderQueues.Transparent + 10;
         return m;
     }
