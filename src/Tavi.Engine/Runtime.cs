@@ -69,6 +69,18 @@ public sealed class Runtime : IDisposable
         return (ComponentSet<T>)set;
     }
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>The object of kind T that content keeps for the life of this runtime (see <see cref="SetService{T}"/>), or null.</summary>
+    public T? Service<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Keeps <paramref name="service"/> as this runtime's object of kind T (null forgets it): state of one running game, not of the process.</summary>
+    public void SetService<T>(T? service) where T : class
+    {
+        if (service is null) _services.Remove(typeof(T));
+        else _services[typeof(T)] = service;
+    }
+
     public bool QuitRequested { get; private set; }
     public bool HasFocus { get; private set; } = true;
     public bool IsPaused { get; private set; }

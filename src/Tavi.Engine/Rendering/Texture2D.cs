@@ -8,9 +8,15 @@ namespace Tavi.Engine.Rendering;
 /// once a backend holds the GPU copy the CPU copy is dropped, so the picture is not held twice.
 /// From then on the pixels cannot be read, written or uploaded again (<see cref="HasPixels"/>
 /// is false and touching them throws). A backend without a GPU never uploads, so the pixels stay.</para>
+/// <para>A picture kept elsewhere (packed in a file) can be made with <see cref="FromSource"/>: its
+/// pixels are made from the source when first asked for (any thread; once at a time), and after
+/// a release they can be made again, so such a texture costs no memory until something reads or
+/// draws it.</para>
 /// </summary>
 public sealed class Texture2D : Texture
 {
+    private readonly Func<byte[]>? _source;
+    private readonly object? _making;
     private byte[]? _pixels;
 
     public Texture2D(int width, int height, string name = "") : base(width, height, name)
@@ -18,11 +24,34 @@ public sealed class Texture2D : Texture
         _pixels = new byte[width * height * 4];
     }
 
-    /// <summary>RGBA bytes, row-major from the top row. Throws once the pixels have been released after their upload.</summary>
-    public byte[] Pixels => _pixels ?? throw Released();
+    private Texture2D(int width, int height, string name, Func<byte[]> source) : base(width, height, name)
+    {
+        _source = source;
+        _making = new object();
+    }
 
-    /// <summary>False once the CPU copy has been let go after its upload (see <see cref="ReleasePixelsAfterUpload"/>).</summary>
-    public bool HasPixels => _pixels is not null;
+    /// <summary>
+    /// A picture whose pixels <paramref name="source"/> makes when they are first needed (and again
+    /// after a release). The source returns width × height × 4 RGBA bytes, top row first; it is
+    /// called on whichever thread asks first, never twice at once.
+    /// </summary>
+    public static Texture2D FromSource(int width, int height, string name, Func<byte[]> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return new Texture2D(width, height, name, source);
+    }
+
+    /// <summary>RGBA bytes, row-major from the top row. Throws once the pixels have been released after their upload (unless a source can make them again).</summary>
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Make();
+
+    /// <summary>False once the CPU copy has been let go after its upload and nothing can make it again (see <see cref="ReleasePixelsAfterUpload"/>).</summary>
+    public bool HasPixels => _pixels is not null || _source is not null;
+
+    /// <summary>Whether the CPU pixels are in memory now (a texture with a source may not have made them yet).</summary>
+    public bool PixelsInMemory => Volatile.Read(ref _pixels) is not null;
+
+    /// <summary>Whether the picture made from a source is held at all now, in memory or as a backend's copy.</summary>
+    public bool IsResident => PixelsInMemory || NativeHandle is not null;
 
     /// <summary>
     /// Opt-in: let the backend drop the CPU pixels once its GPU copy is made. Only for images that
@@ -61,7 +90,7 @@ public sealed class Texture2D : Texture
     public void Apply()
     {
         // A version bump without pixels would ask the backend for an upload it cannot make.
-        if (_pixels is null) throw Released();
+        if (!HasPixels) throw Released();
         Version++;
     }
 
@@ -72,8 +101,27 @@ public sealed class Texture2D : Texture
     internal bool ReleaseAfterUpload()
     {
         if (!ReleasePixelsAfterUpload || _pixels is null) return false;
-        _pixels = null;
+        if (_making is null)
+        {
+            _pixels = null;
+            return true;
+        }
+        lock (_making) _pixels = null;
         return true;
+    }
+
+    private byte[] Make()
+    {
+        if (_source is null || _making is null) throw Released();
+        lock (_making)
+        {
+            if (_pixels is { } made) return made;
+            var pixels = _source();
+            if (pixels is null || pixels.Length != Width * Height * 4)
+                throw new InvalidOperationException($"The source of texture '{Name}' gave {pixels?.Length ?? 0} bytes, not {Width * Height * 4} ({Width}x{Height} RGBA).");
+            Volatile.Write(ref _pixels, pixels);
+            return pixels;
+        }
     }
 
     private InvalidOperationException Released() =>

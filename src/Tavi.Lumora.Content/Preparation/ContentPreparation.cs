@@ -11,37 +11,31 @@ using Tavi.Lumora.Content.Data;
 using Tavi.Lumora.Content.Flags;
 using Tavi.Lumora.Content.Puzzles;
 using Tavi.Lumora.Globals;
+using Tavi.Lumora.Puzzle;
 
 namespace Tavi.Lumora.Content.Preparation;
 
 /// <summary>
 /// Makes the game's generated content ready: every puzzle of the catalogue (read back from the
-/// data folder's cache, or generated and cached on a first start, and turned into its templates
-/// and tick overlay), the badges, the flags and the pointer images. The work runs on background
-/// workers, as many as the memory they may use allows (see <see cref="PreparationOptions"/>), so
-/// a splash screen keeps drawing and polls <see cref="Progress"/>. The small pictures go first.
-/// <para>When the puzzles' large art is loaded on demand (<see cref="PreparationMode.SmallArt"/>),
-/// the preparation is published as soon as the entry screen's art (badges, flags, pointers) is
-/// ready, and the puzzles follow behind the game: <see cref="Prefer"/> moves the puzzle a screen is
-/// about to show to the front, <see cref="WaitFor"/> blocks until it is made, and each finished
-/// puzzle is handed over once through <see cref="TakeReady"/>. Otherwise everything is made before
-/// publishing, as the up-front load needs it all.</para>
-/// <para><see cref="Poll"/> on the main thread publishes the result as <see cref="Current"/>, for
-/// the catalogue and the resource paths to take from. A puzzle that cannot be made is reported in
-/// <see cref="Problems"/> and later made on demand; it never stops the others. Whoever starts the
-/// work ends it with <see cref="Stop"/>.</para>
+/// data folder's cache, or generated and cached on a first start, with its tick overlay and, when
+/// the large art is kept, its templates), the badges, the flags and the pointer images. The work
+/// runs on background workers, as many as the memory they may use allows (see
+/// <see cref="PreparationOptions"/>), so a splash screen keeps drawing and polls
+/// <see cref="Progress"/>. The small pictures go first.
+/// <para>The preparation is published as soon as the entry screen's art (badges, flags, pointers)
+/// is ready, and the puzzles follow behind the game: <see cref="Prefer"/> moves the puzzle a screen
+/// is about to show to the front (and has its face read ahead), <see cref="WaitFor"/> blocks until
+/// it is made, and each finished puzzle is handed over once through <see cref="TakeReady"/>. When
+/// the large art is kept (<see cref="PreparationMode.Everything"/>) every puzzle's
+/// "AllConfigs/&lt;ID&gt;" is there from the start (<see cref="AssetsOf"/>): its images read their
+/// pixels from the cache file when a screen first shows them.</para>
+/// <para><see cref="Poll"/> on the main thread publishes the result as <see cref="Current"/> of the
+/// runtime it runs in, for the catalogue and the resource paths to take from. A puzzle that cannot
+/// be made is reported in <see cref="Problems"/> and later made on demand; it never stops the
+/// others. Whoever starts the work ends it with <see cref="Stop"/>.</para>
 /// </summary>
-public sealed class ContentPreparation
+public sealed class ContentPreparation : IDisposable
 {
-    // A puzzle costs far more than a badge or a flag; the bar moves by work, not by items.
-    private const int PUZZLE_WEIGHT = 10;
-    private const int EMBLEM_WEIGHT = 1;
-    // How long a puzzle is expected to take before any has finished (seconds): generating one on a
-    // core of a usual desktop. The bar creeps through running puzzles by this, never past 90 %.
-    private const double FIRST_GUESS_SECONDS = 2.0;
-
-    private static ContentPreparation? _current;
-
     private readonly PuzzleCache? _cache;
     private readonly DataFolder? _data;
     private readonly IReadOnlyList<PuzzleRequest> _requests;
@@ -53,23 +47,21 @@ public sealed class ContentPreparation
     private readonly List<string> _problems = new();
     private readonly CancellationTokenSource _cancel = new();
     private readonly Stopwatch _watch = new();
-    private readonly int _totalWeight;
-    private readonly long[] _running;
+    // The large art of each request when it is kept: there before the puzzle is made.
+    private readonly CachedFaces[]? _faces;
+    private readonly List<Task> _warming = new();
     // Work items not yet taken, in the order they will be taken.
     private readonly LinkedList<int> _queue = new();
     private readonly TaskCompletionSource[] _puzzleDone;
     private readonly ConcurrentQueue<PreparedPuzzle> _ready = new();
     private readonly int _emblemCount;
-    private long _finishedTicks;
-    private int _finishedCount;
     private Task? _task;
-    private int _doneWeight;
     private int _puzzlesDone;
     private int _fromCache;
     private int _emblemsDone;
     private int _logged;
     private bool _published;
-    private float _highest;
+    private bool _disposed;
     private Texture2D? _cursor;
     private Texture2D? _cursorDrag;
 
@@ -83,14 +75,13 @@ public sealed class ContentPreparation
         _requests = Options.Requests;
         _badgeIds = Options.Emblems ? _requests.Select(r => r.PuzzleId).Where(BadgeLibrary.Has).Distinct().ToArray() : [];
         _flagTags = Options.Emblems ? Catalogue.CountryTags.Where(FlagLibrary.Has).ToArray() : [];
-        _running = new long[_requests.Count];
         _puzzleDone = _requests.Select(_ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
         _emblemCount = _badgeIds.Length + _flagTags.Length + (Options.Emblems ? 1 : 0);
-        _totalWeight = _requests.Count * PUZZLE_WEIGHT + (_badgeIds.Length + _flagTags.Length + (Options.Emblems ? 1 : 0)) * EMBLEM_WEIGHT;
+        if (Mode == PreparationMode.Everything) _faces = _requests.Select(r => new CachedFaces(_cache, data, r, FaceSize)).ToArray();
     }
 
-    /// <summary>The preparation published last in this process, or null before any.</summary>
-    public static ContentPreparation? Current => Volatile.Read(ref _current);
+    /// <summary>The preparation published last in the runtime of the calling thread, or null before any.</summary>
+    public static ContentPreparation? Current => Runtime.TryCurrent?.Service<ContentPreparation>();
 
     public PreparationOptions Options { get; }
     /// <summary>The mode in force (<see cref="PreparationMode.Auto"/> resolved at construction).</summary>
@@ -107,58 +98,22 @@ public sealed class ContentPreparation
     public bool IsCompleted => _published;
     /// <summary>The entry screen's pictures are painted; in the small-art mode the game may go on.</summary>
     public bool EntryArtReady => Volatile.Read(ref _emblemsDone) >= _emblemCount;
-    /// <summary>Published before its puzzles are all made: they follow behind the game.</summary>
-    public bool PuzzlesFollow => Mode == PreparationMode.SmallArt;
     /// <summary>Worker threads in use.</summary>
     public int Workers { get; private set; }
     public TimeSpan Elapsed => _watch.Elapsed;
 
-    /// <summary>
-    /// 0..1 of the work, 1 only once published. Puzzles still being made count by their time so far
-    /// against the time finished ones took, so the bar moves during a long first start too.
-    /// </summary>
-    public float Progress
-    {
-        get
-        {
-            if (_published) return 1f;
-            if (PuzzlesFollow) return _emblemCount == 0 ? 0.999f : (float)Math.Min(0.999, (double)Volatile.Read(ref _emblemsDone) / _emblemCount);
-            if (_totalWeight == 0) return 0.999f;
-            var done = (double)Volatile.Read(ref _doneWeight);
-            var count = Volatile.Read(ref _finishedCount);
-            var expected = count > 0 ? TimeSpan.FromTicks(Volatile.Read(ref _finishedTicks) / count).TotalSeconds : FIRST_GUESS_SECONDS;
-            var now = Stopwatch.GetTimestamp();
-            for (var i = 0; i < _running.Length; i++)
-            {
-                var started = Volatile.Read(ref _running[i]);
-                if (started == 0) continue;
-                var seconds = Stopwatch.GetElapsedTime(started, now).TotalSeconds;
-                done += PUZZLE_WEIGHT * Math.Min(0.9, seconds / Math.Max(0.05, expected));
-            }
-            // A puzzle's estimate gives way to its weight as it finishes: never let the sum step back.
-            var p = (float)Math.Min(0.999, done / _totalWeight);
-            if (p > _highest) _highest = p;
-            return _highest;
-        }
-    }
+    /// <summary>0..1 of the work the entry screen waits for (the small pictures), 1 only once published.</summary>
+    public float Progress =>
+        _published ? 1f : _emblemCount == 0 ? 0.999f : (float)Math.Min(0.999, (double)Volatile.Read(ref _emblemsDone) / _emblemCount);
 
     /// <summary>What is being done, for the splash.</summary>
-    public string Caption
-    {
-        get
-        {
-            if (_published) return "Ready";
-            if (PuzzlesFollow) return "Gilding the badges and flags";
-            var done = PuzzlesDone;
-            if (done < PuzzleCount)
-            {
-                // Generating is the slow case, and it only happens on a first start (or a new version).
-                var what = done > FromCache ? "Cutting and painting the glass (first start)" : "Preparing the glass";
-                return string.Format(CultureInfo.InvariantCulture, "{0} · clock {1} of {2}", what, Math.Min(done + 1, PuzzleCount), PuzzleCount);
-            }
-            return "Gilding the badges and flags";
-        }
-    }
+    public string Caption => _published ? "Ready" : "Gilding the badges and flags";
+
+    /// <summary>
+    /// "AllConfigs/&lt;ID&gt;" when the large art is kept: there from the start, whether the puzzle is
+    /// made yet or not (its images read the cache file when first shown). Null otherwise.
+    /// </summary>
+    public PuzzleEntryAssets? AssetsOf(string puzzleId) => FacesOf(IndexOf(puzzleId))?.Assets;
 
     /// <summary>Problems met so far: cache files that could not be used, puzzles or pictures that could not be made.</summary>
     public IReadOnlyList<string> Problems
@@ -199,8 +154,9 @@ public sealed class ContentPreparation
         if (_task is not null) return this;
         _watch.Start();
         var items = WorkItems();
-        // Puzzles take the workers the memory allows; the small pictures, which need next to none, take every core.
-        Workers = Math.Min(Options.WorkersFor(Mode), Math.Max(1, _requests.Count));
+        // Puzzles take the workers the memory allows (reading a cached one needs next to none); the
+        // small pictures, which need next to none either, take every core.
+        Workers = Math.Min(Options.WorkersFor(AllCached()), Math.Max(1, _requests.Count));
         var helpers = Math.Clamp(Options.MaxParallel > 0 ? Options.MaxParallel : Environment.ProcessorCount - 1, 1, Math.Max(1, _emblemCount)) - Workers;
         var token = _cancel.Token;
         _task = Task.Run(() =>
@@ -223,11 +179,15 @@ public sealed class ContentPreparation
         return this;
     }
 
-    /// <summary>Moves the puzzle to the front of the work still waiting (any thread): a screen is about to show it.</summary>
+    /// <summary>
+    /// Moves the puzzle to the front of the work still waiting (any thread): a screen is about to
+    /// show it. When its large art is kept, its face images are read ahead once it is made.
+    /// </summary>
     public void Prefer(string puzzleId)
     {
         var index = IndexOf(puzzleId);
         if (index < 0) return;
+        WarmFaces(index);
         lock (_queue)
         {
             var node = _queue.Find(index);
@@ -235,6 +195,14 @@ public sealed class ContentPreparation
             _queue.Remove(node);
             _queue.AddFirst(node);
         }
+    }
+
+    /// <summary>Whether a screen can show the puzzle now without waiting: settled, and its face images read ahead (when they are read on demand).</summary>
+    public bool IsReadyToShow(string puzzleId)
+    {
+        if (!IsSettled(puzzleId)) return false;
+        var faces = FacesOf(IndexOf(puzzleId));
+        return faces is null || faces.Resident || _cancel.IsCancellationRequested;
     }
 
     /// <summary>Whether the puzzle's turn has passed: made, failed, or never coming (stopped, or not of this preparation).</summary>
@@ -264,20 +232,35 @@ public sealed class ContentPreparation
         return list;
     }
 
-    public void Cancel() => _cancel.Cancel();
+    public void Cancel()
+    {
+        if (!_disposed) _cancel.Cancel();
+    }
 
     /// <summary>Ends the work: nothing new is started, and the call returns once the puzzles being made are done with (their cache files whole).</summary>
     public void Stop()
     {
-        _cancel.Cancel();
+        Cancel();
+        Task[] warming;
+        lock (_warming) warming = _warming.ToArray();
         try
         {
             _task?.Wait();
+            Task.WaitAll(warming);
         }
         catch (AggregateException)
         {
             // Reported by Poll; a stop needs only the workers gone.
         }
+    }
+
+    /// <summary>Stops the work (see <see cref="Stop"/>) and lets go of what it held to do so.</summary>
+    public void Dispose()
+    {
+        Stop();
+        if (_disposed) return;
+        _disposed = true;
+        _cancel.Dispose();
     }
 
     /// <summary>
@@ -294,11 +277,11 @@ public sealed class ContentPreparation
         }
         if (_task is null) Start();
         FlushProblems();
-        if (!IsFinished && !(PuzzlesFollow && EntryArtReady)) return false;
+        if (!IsFinished && !EntryArtReady) return false;
         if (_task!.IsFaulted && _task.Exception is { } failure) AddProblem("Content preparation failed: " + failure.GetBaseException().Message);
         FlushProblems();
         if (IsFinished) _watch.Stop();
-        Volatile.Write(ref _current, this);
+        Runtime.TryCurrent?.SetService(this);
         _published = true;
         var withArt = _puzzles.Values.Count(p => p.HasLargeArt);
         Log.Info(string.Format(CultureInfo.InvariantCulture,
@@ -323,8 +306,8 @@ public sealed class ContentPreparation
         return this;
     }
 
-    /// <summary>Forgets the published preparation (tests that need a start without one).</summary>
-    internal static void Forget() => Volatile.Write(ref _current, null);
+    /// <summary>Forgets the preparation published in the calling thread's runtime (tests that need a start without one).</summary>
+    internal static void Forget() => Runtime.TryCurrent?.SetService<ContentPreparation>(null);
 
     // ---- work items (background threads) ----
 
@@ -363,6 +346,34 @@ public sealed class ContentPreparation
         }
     }
 
+    private CachedFaces? FacesOf(int index) => _faces is not null && index >= 0 ? _faces[index] : null;
+
+    // One read-ahead at a time per face, after the puzzle is made; the work's owner waits for it on Stop.
+    private void WarmFaces(int index)
+    {
+        if (FacesOf(index) is not { } faces || faces.Resident || _cancel.IsCancellationRequested) return;
+        var token = _cancel.Token;
+        lock (_warming)
+        {
+            _warming.RemoveAll(t => t.IsCompleted);
+            _warming.Add(_puzzleDone[index].Task.ContinueWith(_ =>
+            {
+                try
+                {
+                    if (!token.IsCancellationRequested) faces.Warm();
+                }
+                catch (Exception e) when (e is InvalidOperationException or InvalidDataException or IOException)
+                {
+                    AddProblem($"The face of {_requests[index].PuzzleId} could not be read ahead ({e.Message}); it is read when shown.");
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
+        }
+    }
+
+    // A start whose every puzzle is in the cache reads rather than paints: a worker then needs next to no memory.
+    private bool AllCached() =>
+        _cache is not null && _data is not null && _requests.All(r => _data.FileExists(_cache.PathOf(r)));
+
     private int IndexOf(string puzzleId)
     {
         for (var i = 0; i < _requests.Count; i++)
@@ -373,11 +384,9 @@ public sealed class ContentPreparation
     private void PreparePuzzle(int index)
     {
         var request = _requests[index];
-        var started = Stopwatch.GetTimestamp();
-        Volatile.Write(ref _running[index], started);
         try
         {
-            var prepared = SmallArtFromCache(request) ?? Made(request);
+            var prepared = SmallArtFromCache(index) ?? Made(index);
             _puzzles[request.PuzzleId] = prepared;
             _ready.Enqueue(prepared);
             if (prepared.FromCache) Interlocked.Increment(ref _fromCache);
@@ -388,25 +397,28 @@ public sealed class ContentPreparation
         }
         finally
         {
-            Interlocked.Add(ref _finishedTicks, Stopwatch.GetElapsedTime(started).Ticks);
-            Interlocked.Increment(ref _finishedCount);
-            Interlocked.Add(ref _doneWeight, PUZZLE_WEIGHT);
-            Volatile.Write(ref _running[index], 0);
             Interlocked.Increment(ref _puzzlesDone);
             _puzzleDone[index].TrySetResult();
         }
     }
 
-    // Only the small art is kept in this mode: the face images stay packed in the file.
-    private PreparedPuzzle? SmallArtFromCache(PuzzleRequest request) =>
-        Mode == PreparationMode.SmallArt && _cache is not null && _data is not null && CachedSmallArt.TryRead(_cache, _data, request, FaceSize) is { } art
-            ? PreparedPuzzle.FromCachedSmallArt(request, art)
-            : null;
-
-    private PreparedPuzzle Made(PuzzleRequest request)
+    // The face images stay packed in the file: read when a screen shows them, if the art is kept at all.
+    private PreparedPuzzle? SmallArtFromCache(int index)
     {
+        var request = _requests[index];
+        return _cache is not null && _data is not null && CachedSmallArt.TryRead(_cache, _data, request, FaceSize) is { } art
+            ? PreparedPuzzle.FromCachedSmallArt(request, art, FacesOf(index))
+            : null;
+    }
+
+    // Painted now: once its file is written, the large art is read back from it when shown, and
+    // the pixels painted here go with this call.
+    private PreparedPuzzle Made(int index)
+    {
+        var request = _requests[index];
         var puzzle = PuzzleGenerator.GenerateAll([request], _cache, problem: AddProblem, faceSize: FaceSize, maxParallel: 1)[0];
-        return PreparedPuzzle.Make(puzzle, Mode == PreparationMode.Everything);
+        var cached = _cache is not null && _data is not null && _data.FileExists(_cache.PathOf(request));
+        return PreparedPuzzle.Make(puzzle, Mode == PreparationMode.Everything, cached ? FacesOf(index) : null);
     }
 
     private void PrepareBadge(string id) => Emblem("badge of " + id, () => _badges[id] = new PreparedImage(BadgeLibrary.Get(id), BadgeLibrary.GetSprite(id)));
@@ -431,7 +443,6 @@ public sealed class ContentPreparation
         }
         finally
         {
-            Interlocked.Add(ref _doneWeight, EMBLEM_WEIGHT);
             Interlocked.Increment(ref _emblemsDone);
         }
     }

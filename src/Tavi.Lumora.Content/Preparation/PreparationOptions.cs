@@ -24,14 +24,16 @@ public sealed class PreparationOptions
     /// above its resting size per worker). Scales with the face's area.
     /// </summary>
     public const long WORKER_BYTES = 150L << 20;
-    /// <summary>Memory the workers may use when the large art is kept (it is all held anyway, so the start may spend more).</summary>
-    public const long EVERYTHING_BUDGET = 1L << 30;
-    /// <summary>Memory the workers may use when puzzles follow behind the game: two at a time, the rest of the machine is the game's.</summary>
-    public const long SMALL_ART_BUDGET = 300L << 20;
+    /// <summary>
+    /// Memory the workers that paint may use: two at a time. The puzzles follow behind the game in
+    /// either mode and nothing painted is kept (the large art is read back from the cache when
+    /// shown), so the rest of the machine is the game's.
+    /// </summary>
+    public const long PAINT_BUDGET = 300L << 20;
 
     /// <summary>Worker threads; 0 for as many as the cores (one left to the main thread) and the memory budget allow.</summary>
     public int MaxParallel { get; init; }
-    /// <summary>Memory the workers may use together, in bytes; 0 for the mode's budget (never above a quarter of what the process may use).</summary>
+    /// <summary>Memory the painting workers may use together, in bytes; 0 for <see cref="PAINT_BUDGET"/> (never above a quarter of what the process may use).</summary>
     public long MemoryBudget { get; init; }
 
     /// <summary>Every puzzle of the catalogue, as authored: its identifier, difficulty, seed and country.</summary>
@@ -43,13 +45,16 @@ public sealed class PreparationOptions
 
     internal IReadOnlyList<PuzzleRequest> Requests => Puzzles ?? CatalogueList.Value;
 
-    /// <summary>The workers for a preparation in <paramref name="mode"/>: bounded by the cores and by the memory they may use.</summary>
-    public int WorkersFor(PreparationMode mode)
+    /// <summary>
+    /// The workers for a preparation: bounded by the cores and, unless every puzzle is read from the
+    /// cache (<paramref name="allCached"/>: a reader needs next to no memory), by the memory painters use.
+    /// </summary>
+    public int WorkersFor(bool allCached)
     {
         if (MaxParallel > 0) return MaxParallel;
         var cores = Math.Max(1, Environment.ProcessorCount - 1);
-        var budget = MemoryBudget > 0 ? MemoryBudget
-            : Math.Min(mode == PreparationMode.SmallArt ? SMALL_ART_BUDGET : EVERYTHING_BUDGET, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 4);
+        if (allCached) return cores;
+        var budget = MemoryBudget > 0 ? MemoryBudget : Math.Min(PAINT_BUDGET, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / 4);
         var area = (double)FaceSize * FaceSize / ((double)PuzzleArt.FACE_SIZE * PuzzleArt.FACE_SIZE);
         var perWorker = Math.Max(1.0, WORKER_BYTES * area);
         return (int)Math.Clamp(Math.Floor(budget / perWorker), 1, cores);

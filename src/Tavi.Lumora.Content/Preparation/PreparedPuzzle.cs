@@ -9,21 +9,20 @@ namespace Tavi.Lumora.Content.Preparation;
 
 /// <summary>
 /// One puzzle made ready at start: its small art always, its large art and templates when the
-/// preparation keeps everything. Immutable once made.
-/// <para>What is kept is what the game draws, once: the face images hand their CPU copy to the GPU
-/// on first upload (a window backend drops it; headless keeps it), the tick ring is shared by
-/// every puzzle, and the design, which nothing reads once the templates are built, stays only
-/// in its compact serialized form.</para>
+/// preparation keeps everything.
+/// <para>What is kept is what the game draws, once: the face images come from the cache file
+/// when a screen first needs them and hand their CPU copy to the GPU on upload (a window backend
+/// drops it; headless keeps it), the tick ring is shared by every puzzle, and the design, which
+/// only the templates read, stays in its compact serialized form. The templates are built when
+/// first asked for and held weakly: the resources keep the one in use.</para>
 /// </summary>
 public sealed class PreparedPuzzle
 {
     private readonly byte[]? _design;
     private readonly WeakReference<PuzzleDesign?> _designHeld = new(null);
-
-    private PreparedPuzzle(PuzzleRequest request, bool fromCache, PuzzleArt art, byte[]? design)
-        : this(request, fromCache, art.Thumbnail, art.Gradient, art.Ticks.Width, design)
-    {
-    }
+    private readonly WeakReference<GameObject?> _template = new(null);
+    private readonly WeakReference<GameObject?> _simpleTemplate = new(null);
+    private readonly object _building = new();
 
     private PreparedPuzzle(PuzzleRequest request, bool fromCache, Texture2D thumbnail, Texture2D gradient, int ticksSize, byte[]? design)
     {
@@ -64,38 +63,61 @@ public sealed class PreparedPuzzle
 
     /// <summary>"AllConfigs/&lt;ID&gt;"; kept with the large art only.</summary>
     public PuzzleEntryAssets? Assets { get; private init; }
+    /// <summary>The face images read from the cache on demand, when that is where <see cref="Assets"/> come from.</summary>
+    public CachedFaces? Faces { get; private init; }
     /// <summary>"&lt;ID&gt;_puzzle"; kept with the large art only.</summary>
-    public GameObject? Template { get; private init; }
+    public GameObject? Template => TemplateOf(simple: false);
     /// <summary>"&lt;ID&gt;_SIMPLE_puzzle" of the starter puzzles; kept with the large art only.</summary>
-    public GameObject? SimpleTemplate { get; private init; }
+    public GameObject? SimpleTemplate => TemplateOf(simple: true);
 
     public bool HasLargeArt => Assets is not null;
 
-    public GameObject? TemplateOf(bool simple) => simple ? SimpleTemplate : Template;
+    /// <summary>Whether showing the face costs no read or decode now (true when nothing is read on demand).</summary>
+    public bool FacesResident => Faces?.Resident ?? true;
 
-    /// <summary>The small art alone, read from the cache without the face images.</summary>
-    public static PreparedPuzzle FromCachedSmallArt(PuzzleRequest request, CachedSmallArt art)
+    public GameObject? TemplateOf(bool simple)
     {
-        ArgumentNullException.ThrowIfNull(art);
-        return new PreparedPuzzle(request, fromCache: true, art.Thumbnail, art.Gradient, art.TicksSize, null);
+        if (Assets is null || _design is null || (simple && !PuzzleTemplate.HasSimple(PuzzleId))) return null;
+        var slot = simple ? _simpleTemplate : _template;
+        lock (_building)
+        {
+            if (slot.TryGetTarget(out var built) && built is not null) return built;
+            var design = Design!;
+            built = PuzzleTemplate.Build(simple ? PuzzleCut.Simplify(design) : PuzzleCut.Of(design), Assets);
+            slot.SetTarget(built);
+            return built;
+        }
     }
 
     /// <summary>
-    /// Builds what is kept of a generated puzzle (on any thread: templates are detached objects).
-    /// Call it once the puzzle is cached: the face images kept here let their pixels go when a
-    /// window first draws them.
+    /// The small art read from the cache without the face images; with <paramref name="faces"/>,
+    /// the large art too, read when a screen needs it.
     /// </summary>
-    public static PreparedPuzzle Make(GeneratedPuzzle puzzle, bool keepLargeArt)
+    public static PreparedPuzzle FromCachedSmallArt(PuzzleRequest request, CachedSmallArt art, CachedFaces? faces = null)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        return new PreparedPuzzle(request, fromCache: true, art.Thumbnail, art.Gradient, art.TicksSize, faces is null ? null : art.Design)
+        {
+            Assets = faces?.Assets,
+            Faces = faces,
+        };
+    }
+
+    /// <summary>
+    /// Builds what is kept of a generated puzzle (on any thread). Call it once the puzzle is
+    /// cached. With <paramref name="faces"/> (its cache file was written) the large art is read
+    /// back from the file when shown and the pixels painted now go; otherwise the face images
+    /// kept here let their pixels go when a window first draws them.
+    /// </summary>
+    public static PreparedPuzzle Make(GeneratedPuzzle puzzle, bool keepLargeArt, CachedFaces? faces = null)
     {
         ArgumentNullException.ThrowIfNull(puzzle);
-        if (!keepLargeArt) return new PreparedPuzzle(puzzle.Request, puzzle.FromCache, puzzle.Art, null);
-        var id = puzzle.Request.PuzzleId;
-        var assets = PuzzleAssets.From(puzzle.Art.ReleaseFaceImagesAfterUpload());
-        return new PreparedPuzzle(puzzle.Request, puzzle.FromCache, puzzle.Art, puzzle.Design.Serialize())
+        var art = puzzle.Art;
+        if (!keepLargeArt) return new PreparedPuzzle(puzzle.Request, puzzle.FromCache, art.Thumbnail, art.Gradient, art.Ticks.Width, null);
+        return new PreparedPuzzle(puzzle.Request, puzzle.FromCache, art.Thumbnail, art.Gradient, art.Ticks.Width, puzzle.Design.Serialize())
         {
-            Assets = assets,
-            Template = PuzzleTemplate.Build(PuzzleCut.Of(puzzle.Design), assets),
-            SimpleTemplate = PuzzleTemplate.HasSimple(id) ? PuzzleTemplate.Build(PuzzleCut.Simplify(puzzle.Design), assets) : null,
+            Assets = faces?.Assets ?? PuzzleAssets.From(art.ReleaseFaceImagesAfterUpload()),
+            Faces = faces,
         };
     }
 }

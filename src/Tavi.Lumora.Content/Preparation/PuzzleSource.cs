@@ -39,13 +39,20 @@ public sealed class PuzzleSource
     public GameObject Template(string puzzleId, bool simple)
     {
         if (Prepared(puzzleId)?.TemplateOf(simple) is { } ready) return ready;
+        // Built with the art kept from the start, once its puzzle is made: never a second copy of the faces.
+        if (ContentPreparation.Current?.AssetsOf(puzzleId) is not null)
+        {
+            AwaitPreparation(puzzleId);
+            if (Prepared(puzzleId)?.TemplateOf(simple) is { } made) return made;
+        }
         var puzzle = Load(puzzleId);
         var cut = simple ? PuzzleCut.Simplify(puzzle.Design) : PuzzleCut.Of(puzzle.Design);
         return PuzzleTemplate.Build(cut, PuzzleAssets.From(puzzle.Art));
     }
 
     /// <summary>"AllConfigs/&lt;ID&gt;".</summary>
-    public PuzzleEntryAssets Assets(string puzzleId) => Prepared(puzzleId)?.Assets ?? PuzzleAssets.From(Load(puzzleId).Art);
+    public PuzzleEntryAssets Assets(string puzzleId) =>
+        Prepared(puzzleId)?.Assets ?? ContentPreparation.Current?.AssetsOf(puzzleId) ?? PuzzleAssets.From(Load(puzzleId).Art);
 
     /// <summary>"&lt;ID&gt;_ticks". The tick ring is the same for every design, so none is read for it.</summary>
     public GameObject Ticks(string puzzleId)
@@ -74,7 +81,7 @@ public sealed class PuzzleSource
     // player waits in the black before it): made twice, it would cost twice the time and memory.
     private static void AwaitPreparation(string puzzleId)
     {
-        if (ContentPreparation.Current is not { PuzzlesFollow: true } p || p.IsSettled(puzzleId)) return;
+        if (ContentPreparation.Current is not { } p || p.IsSettled(puzzleId)) return;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         if (!p.WaitFor(puzzleId, PREPARATION_WAIT)) Log.Warning($"PuzzleSource: {puzzleId} was still being prepared after {PREPARATION_WAIT.TotalSeconds:F0} s; making it here.");
         else Log.Info($"PuzzleSource: waited {watch.Elapsed.TotalMilliseconds:F0} ms for {puzzleId} to be prepared.");

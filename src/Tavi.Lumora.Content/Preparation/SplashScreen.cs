@@ -53,8 +53,9 @@ public class SplashScreen : Component
         Apply();
         if (!done) return;
         _leaving = true;
-        // Puzzles still being made follow behind the game, under an owner that outlives this scene.
-        if (!_preparation.IsFinished) PreparationKeeper.Adopt(_preparation);
+        // Puzzles still being made follow behind the game, and faces are read when shown, under an
+        // owner that outlives this scene.
+        PreparationKeeper.Adopt(_preparation);
         Runtime.Current.Scenes.LoadScene(next_scene);
     }
 

@@ -31,6 +31,7 @@ public static class FaderScreen
 
         ux.black_fader = root;
         ux.black_fader_image = image;
+        WaitNoticeScreen.Build(ux);
         Tune(ux);
         return root;
     }

@@ -25,8 +25,7 @@ public partial class LobbyHandler
     {
         var entry = EntryOf(card);
         _clock_card = card;
-        if (App.AsyncAssets()) LoadClockArtWhenPrepared(card, entry.puzzle_name);
-        else ShowClockArt(card, entry.assets);
+        LoadClockArtWhenPrepared(card, entry);
 
         if (Alive(clock_block))
         {
@@ -37,19 +36,31 @@ public partial class LobbyHandler
     }
 
     /// <summary>
-    /// The art of a puzzle still being made behind the game would freeze the frame on its load: the
-    /// puzzle goes to the front of that work, and the clock stays empty (not another country's
-    /// face) until it is ready.
+    /// The art of a puzzle still being made behind the game, or not yet read from its cache, would
+    /// freeze the frame on its load: the puzzle goes to the front of that work, and the clock stays
+    /// empty (not another country's face) until it is ready. Art loaded at start is then shown at
+    /// once; art loaded on demand is loaded first.
     /// </summary>
-    private void LoadClockArtWhenPrepared(PuzzleCard card, string puzzle_name)
+    private void LoadClockArtWhenPrepared(PuzzleCard card, PuzzleEntry entry)
     {
+        var puzzle_name = entry.puzzle_name;
         App.PreparePuzzleFirst(puzzle_name);
         if (!App.IsPuzzlePrepared(puzzle_name)) ShowClockLayers(false);
+        else if (!App.AsyncAssets())
+        {
+            ShowClockArt(card, entry.assets);
+            return;
+        }
         new ActionSequence(
             new ActionTrigger(() => _clock_card != card || App.IsPuzzlePrepared(puzzle_name)),
             new ActionCall(() =>
             {
                 if (_clock_card != card) return;
+                if (!App.AsyncAssets())
+                {
+                    ShowClockArt(card, entry.assets);
+                    return;
+                }
                 var request = Assets.LoadAsync<PuzzleEntryAssets>("AllConfigs/" + puzzle_name);
                 new ActionSequence(
                     new ActionTrigger(() => request.IsDone),

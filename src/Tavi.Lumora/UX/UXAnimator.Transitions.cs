@@ -198,6 +198,7 @@ public partial class UXAnimator
             new ActionWait1Frame(),
             Step(App.CleanupMemory),
             new ActionDelay(BLACK_PAUSE),
+            new PuzzleWait(clock_id),
             Step(() => PuzzlePlay.SpawnPuzzle(clock_id)),
             new ActionWait1Frame(),
             Step(App.CleanupMemory),

@@ -51,4 +51,42 @@ public class TextureReleaseTests
         // A refused Apply must not leave a version the backend would try to upload.
         Assert.Equal(1, t.Version);
     }
+
+    [Fact]
+    public void A_texture_with_a_source_makes_its_pixels_when_first_read_once_at_a_time_and_again_after_a_release()
+    {
+        var calls = 0;
+        var t = Texture2D.FromSource(4, 2, "streamed", () =>
+        {
+            Interlocked.Increment(ref calls);
+            Thread.Sleep(20);
+            var p = new byte[4 * 2 * 4];
+            p[0] = 200;
+            return p;
+        });
+        t.ReleasePixelsAfterUpload = true;
+        Assert.True(t.HasPixels);
+        Assert.False(t.PixelsInMemory);
+        Assert.Equal(0, calls);
+
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() => t.Pixels[0])).ToArray();
+        Assert.All(readers, r => Assert.Equal(200, r.Result));
+        Assert.Equal(1, calls);
+        Assert.True(t.IsResident);
+
+        Assert.True(t.ReleaseAfterUpload());
+        Assert.False(t.PixelsInMemory);
+        Assert.True(t.HasPixels, "a source can make the pixels again");
+        Assert.Equal(200, t.Pixels[0]);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void A_source_that_gives_the_wrong_amount_of_pixels_is_refused_with_the_texture_named()
+    {
+        var t = Texture2D.FromSource(4, 2, "short", () => new byte[3]);
+        var e = Assert.Throws<InvalidOperationException>(() => t.Pixels);
+        Assert.Contains("'short'", e.Message, StringComparison.Ordinal);
+        Assert.False(t.PixelsInMemory);
+    }
 }

@@ -76,6 +76,48 @@ public sealed class PuzzleFlowTests : IDisposable
         Assert.Equal("Lobby", s.Env.music!.CurrentTheme);
     }
 
+    /// <summary>Preparation behind the game that holds the puzzle back until let go.</summary>
+    private sealed class HeldPreparer : PuzzlePreparer
+    {
+        public bool Ready;
+        public readonly List<string> Preferred = new();
+        public override void Prefer(string puzzleId) => Preferred.Add(puzzleId);
+        public override bool IsReady(string puzzleId) => Ready;
+    }
+
+    [Fact]
+    public void A_puzzle_still_being_prepared_waits_in_the_black_with_frames_running_and_a_notice_then_plays()
+    {
+        var s = Open();
+        s.Step();
+        s.Env.meta!.state.began = true;
+        s.Settle();
+        Evts.me!.Emmit(Evt.btn_enter_lobby, null);
+        s.Settle();
+        var preparer = new GameObject("Preparer").AddComponent<HeldPreparer>();
+        var notice = s.Host.Runtime.Set<WaitNotice>().Items.Single();
+
+        Evts.me.Emmit(Evt.btn_play_puzzle, null);
+        Assert.True(s.Host.StepUntil(() => notice.Shown, 600), "no notice while the player waited");
+        s.Step(120);
+        Assert.False(Play.IsSpawned, "the puzzle was laid out before its art was ready");
+        Assert.True(s.Last.Fader && s.Last.FaderAlpha == 1f);
+        Assert.True(notice.Shown);
+        Assert.Contains("PELIMAR", preparer.Preferred);
+
+        preparer.Ready = true;
+        Assert.True(s.Host.StepUntil(() => Play.IsActive, 600));
+        Assert.False(notice.Shown);
+
+        // A puzzle that is ready opens without the notice flashing up.
+        Evts.me.Emmit(Evt.btn_quit_from_puzzle, null);
+        s.Settle();
+        var noticed = s.Host.LogLines.Lines.Count(l => l.Line.StartsWith("PuzzleWait(", StringComparison.Ordinal));
+        Evts.me.Emmit(Evt.btn_play_puzzle, null);
+        Assert.True(s.Host.StepUntil(() => Play.IsActive, 600));
+        Assert.Equal(noticed, s.Host.LogLines.Lines.Count(l => l.Line.StartsWith("PuzzleWait(", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_puzzle_asked_for_at_launch_opens_at_once_ready_to_play()
     {

@@ -35,6 +35,7 @@ public sealed class BackgroundPreparationTests : IDisposable
     [Fact]
     public void It_publishes_before_its_puzzles_and_makes_the_preferred_one_next()
     {
+        using var host = new HeadlessHost();
         var p = Following().Start();
         p.Prefer("QUELLIM");
         Assert.True(p.Poll(), "nothing the entry screen shows was left to wait for");
@@ -137,21 +138,23 @@ public sealed class BackgroundPreparationTests : IDisposable
         Assert.Equal(Requests.Length - 1, again.FromCache);
     }
 
-    public static TheoryData<long, int, int, int> Budgets => new()
+    public static TheoryData<long, int, int, bool, int> Budgets => new()
     {
-        // budget, face size, max parallel, workers wanted (before the cores bound them)
-        { PreparationOptions.SMALL_ART_BUDGET, PuzzleArt.FACE_SIZE, 0, 2 },
-        { PreparationOptions.WORKER_BYTES / 2, PuzzleArt.FACE_SIZE, 0, 1 },
-        { PreparationOptions.SMALL_ART_BUDGET, PuzzleArt.FACE_SIZE / 2, 0, 8 },
-        { PreparationOptions.WORKER_BYTES, PuzzleArt.FACE_SIZE, 3, 3 },
+        // budget, face size, max parallel, every puzzle cached, workers wanted (before the cores bound them)
+        { PreparationOptions.PAINT_BUDGET, PuzzleArt.FACE_SIZE, 0, false, 2 },
+        { PreparationOptions.WORKER_BYTES / 2, PuzzleArt.FACE_SIZE, 0, false, 1 },
+        { PreparationOptions.PAINT_BUDGET, PuzzleArt.FACE_SIZE / 2, 0, false, 8 },
+        { PreparationOptions.WORKER_BYTES, PuzzleArt.FACE_SIZE, 3, false, 3 },
+        // Readers of the cache need next to no memory: the cores alone bound them.
+        { PreparationOptions.WORKER_BYTES / 2, PuzzleArt.FACE_SIZE, 0, true, int.MaxValue },
     };
 
     [Theory]
     [MemberData(nameof(Budgets))]
-    public void Workers_are_bounded_by_the_memory_they_may_use(long budget, int faceSize, int maxParallel, int wanted)
+    public void Workers_are_bounded_by_the_memory_they_may_use(long budget, int faceSize, int maxParallel, bool allCached, int wanted)
     {
         var options = new PreparationOptions { MemoryBudget = budget, FaceSize = faceSize, MaxParallel = maxParallel };
         var cores = maxParallel > 0 ? int.MaxValue : Math.Max(1, Environment.ProcessorCount - 1);
-        Assert.Equal(Math.Min(wanted, cores), options.WorkersFor(PreparationMode.SmallArt));
+        Assert.Equal(Math.Min(wanted, cores), options.WorkersFor(allCached));
     }
 }

@@ -92,6 +92,47 @@ public sealed class PreparedPuzzleMemoryTests : IDisposable
         Assert.Null(Prepare(PreparationMode.SmallArt).Find("ZORLAN")!.Design);
     }
 
+    private static Texture2D[] Faces(PuzzleEntryAssets a) => [a.clock_hidden!, a.clock_complete!, a.clock_gloss!, a.clock_overlay!, a.glass_mask!];
+
+    [Fact]
+    public void Kept_face_images_hold_no_pixels_until_shown_then_read_the_cache_s_and_a_damaged_file_is_made_again()
+    {
+        using var host = new HeadlessHost();
+        var p = Prepare(PreparationMode.Everything);
+        var expected = Cached(Requests[1]).Art;
+        var assets = p.Find("ZORLAN")!.Assets!;
+        Assert.Same(assets, p.AssetsOf("ZORLAN"));
+        Assert.All(Faces(assets), t => Assert.False(t.PixelsInMemory));
+        Assert.False(p.Find("ZORLAN")!.FacesResident);
+
+        Assert.Equal(expected.FaceImages().Select(t => t.Pixels), Faces(assets).Select(t => t.Pixels));
+        Assert.Equal(expected.FaceImages().Select(t => t.Name), Faces(assets).Select(t => t.Name));
+        Assert.True(p.Find("ZORLAN")!.FacesResident);
+
+        // Damaged after the start: the same pixels come from making the puzzle again, and the file is mended.
+        var path = Data.Resolve(new PuzzleCache(Data).PathOf(Requests[1]));
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length / 2] ^= 0x33;
+        File.WriteAllBytes(path, bytes);
+        var again = new CachedFaces(new PuzzleCache(Data), Data, Requests[1], FACE);
+        Assert.Equal(expected.ClockComplete.Pixels, again.Assets.clock_complete!.Pixels);
+        Assert.NotNull(new PuzzleCache(Data).TryLoad(Requests[1], FACE, out var problem));
+        Assert.Null(problem);
+    }
+
+    [Fact]
+    public void A_preferred_puzzle_is_ready_to_show_once_made_and_its_faces_read_ahead()
+    {
+        using var host = new HeadlessHost();
+        var p = new ContentPreparation(new PreparationOptions { FaceSize = FACE, Mode = PreparationMode.Everything, Puzzles = Requests, Emblems = false, MaxParallel = 1 }, Data).Start();
+        p.Prefer("ZORLAN");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!p.IsReadyToShow("ZORLAN") && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        Assert.True(p.IsSettled("ZORLAN"));
+        Assert.All(Faces(p.AssetsOf("ZORLAN")!), t => Assert.True(t.PixelsInMemory));
+        p.Stop();
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference HeldDesign(PreparedPuzzle p) => new(p.Design);
 

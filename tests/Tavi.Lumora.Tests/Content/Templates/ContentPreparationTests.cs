@@ -34,6 +34,7 @@ public sealed class ContentPreparationTests : IDisposable
     [Fact]
     public void A_second_start_reads_every_puzzle_back_from_the_cache()
     {
+        using var host = new HeadlessHost();
         var first = new ContentPreparation(Options(PreparationMode.Everything), Data).RunToCompletion();
         var second = new ContentPreparation(Options(PreparationMode.Everything), Data).RunToCompletion();
         Assert.Empty(first.Problems);
@@ -69,8 +70,8 @@ public sealed class ContentPreparationTests : IDisposable
     [Fact]
     public void Every_puzzle_path_resolves_from_the_prepared_content_without_reading_anything()
     {
-        var prepared = new ContentPreparation(Options(PreparationMode.Everything), Data).RunToCompletion();
         using var host = new HeadlessHost();
+        var prepared = new ContentPreparation(Options(PreparationMode.Everything), Data).RunToCompletion();
         var source = PuzzleResources.Register(host.Runtime.Resources, Data, Requests, FACE);
         foreach (var r in Requests)
         {
@@ -113,6 +114,7 @@ public sealed class ContentPreparationTests : IDisposable
     [Fact]
     public void The_catalogue_takes_its_art_from_the_published_preparation_only()
     {
+        using var host = new HeadlessHost();
         Assert.All(CatalogueData.Puzzles(), e => Assert.Null(e.clock_thumb));
         var prepared = new ContentPreparation(Options(PreparationMode.SmallArt, emblems: true), Data).RunToCompletion();
         Assert.Empty(prepared.Problems);

@@ -16,10 +16,10 @@ public sealed class SplashTests : IDisposable
         using var host = new HeadlessHost(1280, 720);
         var launched = false;
         SplashScreen? splash = null;
-        // Every puzzle before the launcher: the up-front load needs them all.
+        // The large art is kept, and still the launcher waits only for the small pictures: the faces are read when shown.
         var options = new PreparationOptions
         {
-            FaceSize = 128, Mode = PreparationMode.Everything, Puzzles = [PreparationOptions.RequestFor("PELIMAR")!], Emblems = false,
+            FaceSize = 128, Mode = PreparationMode.Everything, Puzzles = [PreparationOptions.RequestFor("PELIMAR")!],
         };
         host.Runtime.Scenes.Register(SplashScene.NAME, scene => splash = SplashScene.Build(scene, options));
         host.Runtime.Scenes.Register(SplashScene.NEXT, _ => launched = true);
@@ -39,10 +39,12 @@ public sealed class SplashTests : IDisposable
         Assert.True(launched, "the launcher never opened");
         Assert.Equal(1f, shown[^1]);
         Assert.All(shown.Zip(shown.Skip(1)), p => Assert.True(p.Second >= p.First, "the bar went backwards"));
-        Assert.Contains(captions, c => c.Contains("glass", StringComparison.Ordinal));
+        Assert.Contains(captions, c => c.Contains("badges", StringComparison.Ordinal));
         Assert.Equal("Ready", splash!.caption!.Content);
         Assert.Same(splash.Preparation, ContentPreparation.Current);
-        Assert.NotNull(ContentPreparation.Current!.Find("PELIMAR")!.TicksTemplate);
+        Assert.NotNull(ContentPreparation.Current!.AssetsOf("PELIMAR"));
+        Assert.True(ContentPreparation.Current.WaitFor("PELIMAR", TimeSpan.FromSeconds(60)));
+        Assert.NotNull(ContentPreparation.Current.Find("PELIMAR")!.TicksTemplate);
     }
 
     [Fact]
