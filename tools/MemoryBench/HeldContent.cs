@@ -8,8 +8,9 @@ namespace MemoryBench;
 
 /// <summary>
 /// What a preparation keeps reachable, counted once per object however many holders share it:
-/// image pixels by the image's role, and template meshes. Pixels a texture has let go after its
-/// upload count as held on the GPU, not in the process.
+/// image pixels by the image's role, and the meshes of templates built so far. Pixels a texture has
+/// let go after its upload count as held on the GPU, not in the process; pixels a texture has not
+/// made yet from its source (a face image not shown yet) count nowhere.
 /// </summary>
 public sealed class HeldContent
 {
@@ -36,8 +37,7 @@ public sealed class HeldContent
                 held.Image("clock_gloss", a.clock_gloss);
                 held.Image("glass_mask", a.glass_mask);
             }
-            if (p.Template is { } t) held.Template("template (other)", t);
-            if (p.SimpleTemplate is { } s) held.Template("template (other)", s);
+            foreach (var t in p.BuiltTemplates()) held.Template("template (other)", t);
         }
         foreach (var e in Catalogue.Puzzles())
             if (prepared.BadgeOf(e.puzzle_name) is { } badge) held.Image("badge", badge.Texture);
@@ -69,7 +69,7 @@ public sealed class HeldContent
         if (!_images.TryGetValue(role, out var row)) _images[role] = row = new Row();
         row.Count++;
         long size = t.Width * t.Height * 4L;
-        row.Cpu += t.HasPixels ? size : 0;
+        row.Cpu += t.PixelsInMemory ? size : 0;
         if (t.NativeHandle is not null)
         {
             row.Gpu += size;

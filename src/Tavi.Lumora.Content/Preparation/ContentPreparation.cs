@@ -49,7 +49,11 @@ public sealed class ContentPreparation : IDisposable
     private readonly Stopwatch _watch = new();
     // The large art of each request when it is kept: there before the puzzle is made.
     private readonly CachedFaces[]? _faces;
-    private readonly List<Task> _warming = new();
+    // The read-ahead of each request's face, once asked for (guarded by itself).
+    private readonly Task?[] _warming;
+    // The small pictures of the last start, read back instead of painted (filled before the workers start).
+    private IReadOnlyDictionary<string, Texture2D> _keptEmblems = new Dictionary<string, Texture2D>();
+    private int _emblemsPainted;
     // Work items not yet taken, in the order they will be taken.
     private readonly LinkedList<int> _queue = new();
     private readonly TaskCompletionSource[] _puzzleDone;
@@ -76,6 +80,7 @@ public sealed class ContentPreparation : IDisposable
         _badgeIds = Options.Emblems ? _requests.Select(r => r.PuzzleId).Where(BadgeLibrary.Has).Distinct().ToArray() : [];
         _flagTags = Options.Emblems ? Catalogue.CountryTags.Where(FlagLibrary.Has).ToArray() : [];
         _puzzleDone = _requests.Select(_ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).ToArray();
+        _warming = new Task?[_requests.Count];
         _emblemCount = _badgeIds.Length + _flagTags.Length + (Options.Emblems ? 1 : 0);
         if (Mode == PreparationMode.Everything) _faces = _requests.Select(r => new CachedFaces(_cache, data, r, FaceSize)).ToArray();
     }
@@ -163,6 +168,7 @@ public sealed class ContentPreparation : IDisposable
         {
             try
             {
+                if (Options.Emblems) _keptEmblems = EmblemCache.Load(_data);
                 var threads = Enumerable.Range(0, Workers + Math.Max(0, helpers)).Select(k => Task.Run(() =>
                 {
                     var puzzlesToo = k < Workers;
@@ -201,8 +207,10 @@ public sealed class ContentPreparation : IDisposable
     public bool IsReadyToShow(string puzzleId)
     {
         if (!IsSettled(puzzleId)) return false;
-        var faces = FacesOf(IndexOf(puzzleId));
-        return faces is null || faces.Resident || _cancel.IsCancellationRequested;
+        var index = IndexOf(puzzleId);
+        if (FacesOf(index) is not { } faces || faces.Resident || _cancel.IsCancellationRequested) return true;
+        // A read-ahead that ended without the pixels (it failed) leaves the screen to read them itself.
+        lock (_warming) return _warming[index] is { IsCompleted: true };
     }
 
     /// <summary>Whether the puzzle's turn has passed: made, failed, or never coming (stopped, or not of this preparation).</summary>
@@ -242,7 +250,7 @@ public sealed class ContentPreparation : IDisposable
     {
         Cancel();
         Task[] warming;
-        lock (_warming) warming = _warming.ToArray();
+        lock (_warming) warming = _warming.OfType<Task>().ToArray();
         try
         {
             _task?.Wait();
@@ -355,8 +363,8 @@ public sealed class ContentPreparation : IDisposable
         var token = _cancel.Token;
         lock (_warming)
         {
-            _warming.RemoveAll(t => t.IsCompleted);
-            _warming.Add(_puzzleDone[index].Task.ContinueWith(_ =>
+            if (_warming[index] is { IsCompleted: false }) return;
+            _warming[index] = _puzzleDone[index].Task.ContinueWith(_ =>
             {
                 try
                 {
@@ -366,7 +374,7 @@ public sealed class ContentPreparation : IDisposable
                 {
                     AddProblem($"The face of {_requests[index].PuzzleId} could not be read ahead ({e.Message}); it is read when shown.");
                 }
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
 
@@ -421,15 +429,48 @@ public sealed class ContentPreparation : IDisposable
         return PreparedPuzzle.Make(puzzle, Mode == PreparationMode.Everything, cached ? FacesOf(index) : null);
     }
 
-    private void PrepareBadge(string id) => Emblem("badge of " + id, () => _badges[id] = new PreparedImage(BadgeLibrary.Get(id), BadgeLibrary.GetSprite(id)));
+    private void PrepareBadge(string id) => Emblem("badge of " + id, () => _badges[id] = Pictured(BadgeKey(id), () => BadgeLibrary.Get(id)));
 
-    private void PrepareFlag(string tag) => Emblem("flag of " + tag, () => _flags[tag] = new PreparedImage(FlagLibrary.Get(tag), FlagLibrary.GetSprite(tag)));
+    private void PrepareFlag(string tag) => Emblem("flag of " + tag, () => _flags[tag] = Pictured(FlagKey(tag), () => FlagLibrary.Get(tag)));
 
     private void PrepareCursors() => Emblem("pointer images", () =>
     {
-        _cursor = CursorArt.Normal();
-        _cursorDrag = CursorArt.Dragging();
+        _cursor = Kept(CURSOR_KEY, CursorArt.Normal);
+        _cursorDrag = Kept(CURSOR_DRAG_KEY, CursorArt.Dragging);
     });
+
+    private const string CURSOR_KEY = "cursor:normal";
+    private const string CURSOR_DRAG_KEY = "cursor:dragging";
+    private static string BadgeKey(string id) => "badge:" + id;
+    private static string FlagKey(string tag) => "flag:" + tag;
+
+    private PreparedImage Pictured(string key, Func<Texture2D> paint)
+    {
+        var image = Kept(key, paint);
+        return new PreparedImage(image, Sprite.Create(image));
+    }
+
+    private Texture2D Kept(string key, Func<Texture2D> paint)
+    {
+        if (_keptEmblems.TryGetValue(key, out var kept)) return kept;
+        Interlocked.Increment(ref _emblemsPainted);
+        return paint();
+    }
+
+    // The last small picture made writes them all down for the next start, if any had to be painted.
+    private void KeepEmblems()
+    {
+        if (Volatile.Read(ref _emblemsPainted) == 0 || _cancel.IsCancellationRequested) return;
+        var images = new List<(string, Texture2D)>();
+        foreach (var id in _badgeIds)
+            if (_badges.TryGetValue(id, out var b)) images.Add((BadgeKey(id), b.Texture));
+        foreach (var tag in _flagTags)
+            if (_flags.TryGetValue(tag, out var f)) images.Add((FlagKey(tag), f.Texture));
+        if (_cursor is not null) images.Add((CURSOR_KEY, _cursor));
+        if (_cursorDrag is not null) images.Add((CURSOR_DRAG_KEY, _cursorDrag));
+        // A picture that failed is painted again next time rather than missing from the file.
+        if (images.Count == _badgeIds.Length + _flagTags.Length + 2) EmblemCache.Save(_data, images);
+    }
 
     private void Emblem(string what, Action make)
     {
@@ -443,7 +484,7 @@ public sealed class ContentPreparation : IDisposable
         }
         finally
         {
-            Interlocked.Increment(ref _emblemsDone);
+            if (Interlocked.Increment(ref _emblemsDone) == _emblemCount) KeepEmblems();
         }
     }
 

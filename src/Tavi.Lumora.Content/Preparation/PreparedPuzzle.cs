@@ -75,6 +75,13 @@ public sealed class PreparedPuzzle
     /// <summary>Whether showing the face costs no read or decode now (true when nothing is read on demand).</summary>
     public bool FacesResident => Faces?.Resident ?? true;
 
+    /// <summary>The templates built so far and still alive (nothing is built for asking).</summary>
+    public IEnumerable<GameObject> BuiltTemplates()
+    {
+        if (_template.TryGetTarget(out var t) && t is not null) yield return t;
+        if (_simpleTemplate.TryGetTarget(out var s) && s is not null) yield return s;
+    }
+
     public GameObject? TemplateOf(bool simple)
     {
         if (Assets is null || _design is null || (simple && !PuzzleTemplate.HasSimple(PuzzleId))) return null;

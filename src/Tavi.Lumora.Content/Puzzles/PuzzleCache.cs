@@ -190,7 +190,7 @@ public sealed class PuzzleCache
 
     // Each byte minus the same channel of the pixel to its left: glass changes slowly, so the
     // differences are small and deflate well.
-    private static byte[] Pack(Texture2D t)
+    internal static byte[] Pack(Texture2D t)
     {
         var src = t.Pixels;
         var delta = new byte[src.Length];

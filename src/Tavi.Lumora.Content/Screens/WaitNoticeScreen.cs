@@ -22,7 +22,7 @@ public static class WaitNoticeScreen
     {
         var canvas = EntryStyle.ScreenCanvas(ux.Transform, "WaitNotice", EntryStyle.FaderOrder + 1);
         var notice = canvas.GameObject.AddComponent<WaitNotice>();
-        var content = EntryStyle.Element(canvas.Transform, "Content", new Vector2(0f, -360f), new Vector2(900f, 140f));
+        var content = EntryStyle.Element(canvas.Transform, "Content", new Vector2(0f, -40f), new Vector2(900f, 140f));
         notice.content = content.GameObject;
 
         notice.caption = EntryStyle.Label(content.Transform, "Caption", CAPTION_KEY, new Vector2(0f, 30f), new Vector2(900f, 60f), 40f,

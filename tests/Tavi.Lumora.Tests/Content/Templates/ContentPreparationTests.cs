@@ -52,6 +52,29 @@ public sealed class ContentPreparationTests : IDisposable
     }
 
     [Fact]
+    public void The_small_pictures_are_read_back_on_the_next_start_and_a_damaged_file_is_painted_over()
+    {
+        using var host = new HeadlessHost();
+        var first = new ContentPreparation(Options(PreparationMode.SmallArt, emblems: true), Data).RunToCompletion();
+        var file = Data.Resolve(EmblemCache.PATH);
+        Assert.True(File.Exists(file));
+        var second = new ContentPreparation(Options(PreparationMode.SmallArt, emblems: true), Data).RunToCompletion();
+        Assert.NotSame(first.FlagOf("Britain")!.Texture, second.FlagOf("Britain")!.Texture);
+        Assert.Equal(first.FlagOf("Britain")!.Texture.Pixels, second.FlagOf("Britain")!.Texture.Pixels);
+        Assert.Equal(first.BadgeOf("ZORLAN")!.Texture.Pixels, second.BadgeOf("ZORLAN")!.Texture.Pixels);
+        Assert.Equal(first.CursorDragging!.Pixels, second.CursorDragging!.Pixels);
+        Assert.Same(second.BadgeOf("ZORLAN")!.Texture, second.BadgeOf("ZORLAN")!.Sprite.Texture);
+
+        var bytes = File.ReadAllBytes(file);
+        bytes[bytes.Length / 2] ^= 0x24;
+        File.WriteAllBytes(file, bytes);
+        var third = new ContentPreparation(Options(PreparationMode.SmallArt, emblems: true), Data).RunToCompletion();
+        Assert.Empty(third.Problems);
+        Assert.Equal(first.FlagOf("Britain")!.Texture.Pixels, third.FlagOf("Britain")!.Texture.Pixels);
+        Assert.NotEqual(bytes, File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public void A_damaged_cache_file_is_reported_and_its_puzzle_made_again()
     {
         new ContentPreparation(Options(PreparationMode.SmallArt), Data).RunToCompletion();
