@@ -110,6 +110,22 @@ public sealed class Texture2D : Texture
         return true;
     }
 
+    /// <summary>
+    /// Lets go of the pixels and of the backend's copy of a texture with a source (which frees
+    /// that copy on its next sweep): the picture costs nothing until it is read or drawn again,
+    /// when the source makes it anew. Returns false, changing nothing, for a texture without one.
+    /// </summary>
+    public bool Evict()
+    {
+        if (_making is null) return false;
+        lock (_making)
+        {
+            _pixels = null;
+            NativeHandle = null;
+        }
+        return true;
+    }
+
     private byte[] Make()
     {
         if (_source is null || _making is null) throw Released();

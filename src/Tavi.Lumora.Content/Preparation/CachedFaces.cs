@@ -70,6 +70,12 @@ public sealed class CachedFaces
             if (!t.IsResident) _ = t.Pixels;
     }
 
+    /// <summary>Lets go of every image's pixels and window copy; they are read from the cache again when next shown.</summary>
+    public void Evict()
+    {
+        foreach (var t in Images()) t.Evict();
+    }
+
     private Texture2D Face(string key, int size, string prefix)
     {
         var t = Texture2D.FromSource(size, size, prefix + key, () => PixelsOf(key, size));

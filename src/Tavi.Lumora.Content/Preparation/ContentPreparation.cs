@@ -51,6 +51,8 @@ public sealed class ContentPreparation : IDisposable
     private readonly CachedFaces[]? _faces;
     // The read-ahead of each request's face, once asked for (guarded by itself).
     private readonly Task?[] _warming;
+    // The faces asked for last, newest first: the ones screens may show (guarded by _warming).
+    private readonly List<int> _recentFaces = new();
     // The small pictures of the last start, read back instead of painted (filled before the workers start).
     private IReadOnlyDictionary<string, Texture2D> _keptEmblems = new Dictionary<string, Texture2D>();
     private int _emblemsPainted;
@@ -106,6 +108,12 @@ public sealed class ContentPreparation : IDisposable
     /// <summary>Worker threads in use.</summary>
     public int Workers { get; private set; }
     public TimeSpan Elapsed => _watch.Elapsed;
+
+    /// <summary>
+    /// How many puzzles' face images stay held, the ones asked for last: the lobby's clock, the
+    /// puzzle played and the one before; older ones are let go and read again when shown.
+    /// </summary>
+    public const int FACES_HELD = 3;
 
     /// <summary>0..1 of the work the entry screen waits for (the small pictures), 1 only once published.</summary>
     public float Progress =>
@@ -359,7 +367,12 @@ public sealed class ContentPreparation : IDisposable
     // One read-ahead at a time per face, after the puzzle is made; the work's owner waits for it on Stop.
     private void WarmFaces(int index)
     {
-        if (FacesOf(index) is not { } faces || faces.Resident || _cancel.IsCancellationRequested) return;
+        if (FacesOf(index) is not { } faces || _cancel.IsCancellationRequested) return;
+        lock (_warming)
+        {
+            KeepRecent(index);
+            if (faces.Resident) return;
+        }
         var token = _cancel.Token;
         lock (_warming)
         {
@@ -375,6 +388,20 @@ public sealed class ContentPreparation : IDisposable
                     AddProblem($"The face of {_requests[index].PuzzleId} could not be read ahead ({e.Message}); it is read when shown.");
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    // The face asked for goes to the front; those pushed past FACES_HELD let go of their pixels.
+    private void KeepRecent(int index)
+    {
+        _recentFaces.Remove(index);
+        _recentFaces.Insert(0, index);
+        while (_recentFaces.Count > FACES_HELD)
+        {
+            var old = _recentFaces[^1];
+            _recentFaces.RemoveAt(_recentFaces.Count - 1);
+            if (_warming[old] is { IsCompleted: false }) continue;
+            FacesOf(old)!.Evict();
         }
     }
 

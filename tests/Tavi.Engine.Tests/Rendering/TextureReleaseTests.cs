@@ -79,6 +79,14 @@ public class TextureReleaseTests
         Assert.True(t.HasPixels, "a source can make the pixels again");
         Assert.Equal(200, t.Pixels[0]);
         Assert.Equal(2, calls);
+
+        // Evicted, it holds neither pixels nor a backend's copy, and is made again when next read.
+        t.NativeHandle = new object();
+        Assert.True(t.Evict());
+        Assert.False(t.IsResident);
+        Assert.Equal(200, t.Pixels[0]);
+        Assert.Equal(3, calls);
+        Assert.False(Painted(optIn: true).Evict(), "a texture without a source cannot make its pixels again");
     }
 
     [Fact]

@@ -133,6 +133,33 @@ public sealed class PreparedPuzzleMemoryTests : IDisposable
         p.Stop();
     }
 
+    [Fact]
+    public void Only_the_faces_asked_for_last_stay_held_and_an_older_one_comes_back_when_asked_again()
+    {
+        using var host = new HeadlessHost();
+        var four = new[] { "PELIMAR", "ZORLAN", "BRUVENT", "QUELLIM" }.Select(id => PreparationOptions.RequestFor(id)!).ToArray();
+        var p = new ContentPreparation(new PreparationOptions { FaceSize = FACE, Mode = PreparationMode.Everything, Puzzles = four, Emblems = false }, Data).RunToCompletion();
+        void Show(string id)
+        {
+            p.Prefer(id);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!p.IsReadyToShow(id) && DateTime.UtcNow < deadline) Thread.Sleep(5);
+        }
+        var first = p.AssetsOf("PELIMAR")!.clock_complete!;
+        Show("PELIMAR");
+        var pixels = first.Pixels;
+        first.NativeHandle = new object();
+        foreach (var id in four.Skip(1).Select(r => r.PuzzleId)) Show(id);
+
+        Assert.Equal(ContentPreparation.FACES_HELD, four.Count(r => p.Find(r.PuzzleId)!.FacesResident));
+        Assert.False(first.PixelsInMemory);
+        Assert.Null(first.NativeHandle);
+        Show("PELIMAR");
+        Assert.True(p.Find("PELIMAR")!.FacesResident);
+        Assert.Equal(pixels, first.Pixels);
+        Assert.False(p.Find("ZORLAN")!.FacesResident);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference HeldDesign(PreparedPuzzle p) => new(p.Design);
 
