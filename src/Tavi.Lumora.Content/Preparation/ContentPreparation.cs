@@ -103,7 +103,7 @@ public sealed class ContentPreparation : IDisposable
     public bool IsFinished => _task is { IsCompleted: true };
     /// <summary>Published: the catalogue and the resources see this preparation (with the small art, puzzles may still follow).</summary>
     public bool IsCompleted => _published;
-    /// <summary>The entry screen's pictures are painted; in the small-art mode the game may go on.</summary>
+    /// <summary>The entry screen's pictures are ready (painted, or read back from the last start): the game may go on.</summary>
     public bool EntryArtReady => Volatile.Read(ref _emblemsDone) >= _emblemCount;
     /// <summary>Worker threads in use.</summary>
     public int Workers { get; private set; }
