@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavi.Engine;
 using Tavi.Engine.Animation;
 using Tavi.Engine.Input;
@@ -336,35 +335,10 @@ public partial class UXAnimator : Component
 
     // ----- the performance auto-adjustment, run once on the first puzzle entry -----
 
+    private readonly PerformanceTuner _performance = new();
+
     /// <summary>Picks the render clarity and anti-aliasing from the frame rate measured so far.</summary>
-    public void AdjustPerformance()
-    {
-        var env = Env.me;
-        if (env is null || !Options.NeedPerfAdjust()) return;
-        var stats = env.stats;
-        if (!Alive(stats)) return;
-
-        float fps = stats!.AverageFrameRateWhole;
-        Log.Info("Average framerate = " + fps.ToString(CultureInfo.InvariantCulture));
-        var clarity = OptimalClarity(fps);
-        var aliasing = OptimalAliasing(fps);
-        Log.Info("Auto-adjusted clarity = " + clarity.ToString(CultureInfo.InvariantCulture));
-        Log.Info("Auto-adjusted aliasing = " + aliasing.ToString(CultureInfo.InvariantCulture));
-
-        var options = Options;
-        options.SetClarity(clarity, true);
-        options.SetAASettings(aliasing);
-        options.PerfAdjusted();
-
-        Destroy(stats.GameObject);
-        env.stats = null;
-
-        GameAnalytics.CustomEvent("perf_adjust", new Dictionary<string, object>
-        {
-            ["fps"] = (int)MathF.Round(fps),
-            ["clarity"] = (int)MathF.Round(clarity * 100f),
-        });
-    }
+    public void AdjustPerformance() => _performance.Adjust();
 
     // ----- what the director reaches through the environment -----
 
