@@ -10,8 +10,8 @@ namespace Tavi.Lumora.UX;
 /// (by ejection tag) flies in or out over its own time, and the clock camera zooms with the puzzle.
 /// <para>A calm flight (reduced motion) keeps the sweep's tree, its callbacks and where every element
 /// ends, but moves nothing the player can see: an incoming group is at rest at once, an outgoing one
-/// waits at rest until the screen is black (<see cref="UXAnimator.CALM_FADE_TIME"/>) and then leaves
-/// in one step; no flight speeds up the spinning decorations.</para>
+/// stays at rest until the screen is black and then leaves in one step; no flight speeds up the
+/// spinning decorations.</para>
 /// </summary>
 internal sealed class ScreenEjections
 {
@@ -60,17 +60,27 @@ internal sealed class ScreenEjections
                 var p = camera.Transform.LocalPosition;
                 camera.Transform.LocalPosition = new Vector3(p.X, Lerp(pfl.clock_camera_far_y, pfl.clock_camera_normal_y, c), p.Z);
             },
-            null, null, calm ? CalmDelay(dir) : 0f, true);
+            null, null, 0f, true);
     }
+
+    private GameAction CalmClockZoom(FadeDirection dir, UXAnimator.ClockZoomProfile pfl, bool calm) =>
+        calm ? Calmly(dir, ClockZoom(dir, pfl, null, true)) : ClockZoom(dir, pfl, null);
 
     private GameAction Eject(bool calm, FadeDirection dir, string tag, float time, float throttle = 0f, float delay = 0f, bool locking = true) =>
         calm
-            ? Eject(tag, dir, 0f, 0f, null, CalmDelay(dir), locking)
+            ? Calmly(dir, Eject(tag, dir, 0f, 0f, null, 0f, locking))
             : Eject(tag, dir, time, throttle, null, delay, locking);
 
     // An outgoing group leaves once the screen is black; an incoming one, whatever its sweep's own
-    // delay, is in place when the black lifts.
-    private static float CalmDelay(FadeDirection dir) => dir == FadeDirection.Out ? UXAnimator.CALM_FADE_TIME : 0f;
+    // delay, is in place at once (the transition lifts the black only after it has landed).
+    private GameAction Calmly(FadeDirection dir, GameAction flight) =>
+        dir == FadeDirection.Out ? new ActionSequence(new ActionTrigger(ScreenIsBlack), flight) : flight;
+
+    private bool ScreenIsBlack()
+    {
+        var image = _ux.black_fader_image;
+        return !EngineObject.Alive(image) || (EngineObject.Alive(_ux.black_fader) && _ux.black_fader!.ActiveSelf && image!.Color.A >= 0.999f);
+    }
 
     private static float ByDirection(FadeDirection dir, float whenIn, float whenOut) => dir == FadeDirection.In ? whenIn : whenOut;
 
@@ -108,7 +118,7 @@ internal sealed class ScreenEjections
                 Eject(calm, dir, "stand", ByDirection(dir, 0.525f, 3f)),
                 Eject(calm, dir, "clock", ByDirection(dir, 0.75f, 1.8f)),
                 Eject(calm, dir, "title", 1.125f),
-                ClockZoom(dir, _ux.clock_eject_profile, null, calm),
+                CalmClockZoom(dir, _ux.clock_eject_profile, calm),
                 new ActionSequence(Fragments(dir, calm)),
             }));
 

@@ -123,7 +123,8 @@ public partial class UXAnimator
         {
             var steps = new List<GameAction>(_leave) { _ux.action_screen_fade(FadeDirection.In, Calm ? CALM_FADE_TIME : _darken) };
             var black = InBlack();
-            if (_locked) steps.Add(new LockWhile(_ux, new ActionSequence(black)));
+            // A calm leg's outgoing flights end with the darkening, so nothing else would hold the lock in the black.
+            if (_locked || Calm) steps.Add(new LockWhile(_ux, new ActionSequence(black)));
             else steps.AddRange(black);
             steps.Add(_ux.action_screen_fade(FadeDirection.Out, Calm ? CALM_FADE_TIME : _lift));
             steps.AddRange(_after);
@@ -146,7 +147,13 @@ public partial class UXAnimator
             black.AddRange(_arrive);
             black.Add(new ActionWait1Frame());
             black.AddRange(_intro);
-            if (_flyIn is { } flyIn) black.Add(Launch(() => flyIn(FadeDirection.In, Calm)));
+            if (_flyIn is { } flyIn)
+            {
+                black.Add(Launch(() => flyIn(FadeDirection.In, Calm)));
+                // A calm flight lands at its first tick, which may come a frame after the lift's:
+                // the black waits for it, so no element is seen on its way in.
+                if (Calm) black.Add(new ActionWait1Frame());
+            }
             return black;
         }
 

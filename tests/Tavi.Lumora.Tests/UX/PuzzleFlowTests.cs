@@ -76,6 +76,48 @@ public sealed class PuzzleFlowTests : IDisposable
         Assert.Equal("Lobby", s.Env.music!.CurrentTheme);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Into_a_puzzle_and_back_ends_the_same_whether_the_screens_sweep_or_cross_fade(bool reducedMotion)
+    {
+        var s = Open();
+        s.Step();
+        s.Env.meta!.state.began = true;
+        s.Settle();
+        Evts.me!.Emmit(Evt.btn_enter_lobby, null);
+        s.Settle();
+        s.Env.options!.SetReducedMotion(reducedMotion);
+        var throttled = 0f;
+        s.Host.Runtime.FrameEnded += () => throttled = MathF.Max(throttled, s.Ux.rotation_add_throttle);
+
+        var call = s.Journal.Count;
+        Evts.me.Emmit(Evt.btn_play_puzzle, null);
+        s.Settle();
+        var locked = s.Journal.Skip(call).Count(j => j.Lock > 0) / 60f;
+        Assert.True(Play.IsActive);
+        Assert.Equal("puzzle", s.Shown);
+        Assert.False(s.Last.Fader);
+        // The clock camera ends in its normal view, the fragments on their needles.
+        var profile = s.Ux.clock_eject_profile;
+        Assert.Equal(profile.clock_camera_normal_size, s.Ux.clock_camera!.OrthographicSize, 4);
+        Assert.All(s.Ux.allEjectables.Where(e => e.eject_tag == "fragments" && e.GameObject.ActiveInHierarchy),
+            e => Assert.Equal(e.inside_pos, e.Transform.LocalPosition));
+        if (reducedMotion)
+        {
+            Assert.InRange(locked, 0.35f, 0.7f);
+            Assert.Equal(0f, throttled);
+        }
+        else Assert.True(locked > 2f && throttled > 0f);
+
+        Evts.me.Emmit(Evt.btn_quit_from_puzzle, null);
+        s.Settle();
+        Assert.Equal("lobby", s.Shown);
+        Assert.False(Play.IsSpawned);
+        Assert.False(s.Last.Fader);
+        Assert.Equal(1, s.LogCount("PuzzleHandler.DespawnPuzzle()"));
+    }
+
     [Fact]
     public void A_puzzle_asked_for_at_launch_opens_at_once_ready_to_play()
     {
