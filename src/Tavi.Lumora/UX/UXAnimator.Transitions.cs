@@ -252,7 +252,7 @@ public partial class UXAnimator
     }
 
     /// <summary>The puzzle asked for at launch, if it names a puzzle of the catalogue; asked once per run.</summary>
-    private static string? TakeLaunchPuzzle()
+    private string? TakeLaunchPuzzle()
     {
         var id = launch_puzzle;
         launch_puzzle = null;

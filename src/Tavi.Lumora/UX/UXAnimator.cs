@@ -30,10 +30,11 @@ public partial class UXAnimator : Component
     public const string BUILD_TAG_RESOURCE = "buildtag";
 
     /// <summary>
-    /// A puzzle to open straight away instead of the entry screen (set by the command line before
-    /// the main scene loads); taken, and cleared, by the first transition of the scene.
+    /// A puzzle to open straight away instead of the entry screen (handed over by
+    /// <see cref="OpenAtLaunch"/> as the game's first main scene loads); taken, and cleared, by the
+    /// first transition of the scene.
     /// </summary>
-    public static string? launch_puzzle;
+    public string? launch_puzzle;
 
     public List<Ejectable> allEjectables = new();
     public GameObject? lobby_screen;
@@ -76,6 +77,23 @@ public partial class UXAnimator : Component
 
     /// <summary>A puzzle-to-lobby transition is running.</summary>
     public bool fade_from_clock_to_lobby_active => _fade_from_clock_to_lobby_active;
+
+    /// <summary>
+    /// Opens <paramref name="puzzle"/> instead of the entry screen in the first main scene that
+    /// <paramref name="runtime"/> loads (the command line's <c>--puzzle</c>). Only that first scene
+    /// gets it: a restart of the scene later in the run starts on the entry screen as usual.
+    /// </summary>
+    public static void OpenAtLaunch(Runtime runtime, string? puzzle)
+    {
+        if (string.IsNullOrEmpty(puzzle)) return;
+        void Hand(Scene scene)
+        {
+            if (scene.FindAll<UXAnimator>() is not [var ux, ..]) return;
+            runtime.Scenes.SceneLoaded -= Hand;
+            ux.launch_puzzle = puzzle;
+        }
+        runtime.Scenes.SceneLoaded += Hand;
+    }
 
     /// <summary>True when no locking fade runs: the one question every input handler asks.</summary>
     public bool InteractionsAllowed() => fading_count == 0;

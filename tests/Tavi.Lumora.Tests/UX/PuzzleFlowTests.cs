@@ -12,15 +12,11 @@ public sealed class PuzzleFlowTests : IDisposable
 {
     private DirectorScene? _s;
 
-    public void Dispose()
-    {
-        _s?.Dispose();
-        UXAnimator.launch_puzzle = null;
-    }
+    public void Dispose() => _s?.Dispose();
 
-    private DirectorScene Open()
+    private DirectorScene Open(string? launchPuzzle = null)
     {
-        _s = new DirectorScene(prepare: env =>
+        _s = new DirectorScene(launchPuzzle: launchPuzzle, prepare: env =>
         {
             var root = new GameObject("PuzzleScreen");
             PuzzleScreen.Build(root.Transform, env);
@@ -121,14 +117,13 @@ public sealed class PuzzleFlowTests : IDisposable
     [Fact]
     public void A_puzzle_asked_for_at_launch_opens_at_once_ready_to_play()
     {
-        UXAnimator.launch_puzzle = "PELIMAR";
-        var s = Open();
+        var s = Open(launchPuzzle: "PELIMAR");
         Assert.True(s.Host.StepUntil(() => Play.IsActive, 10));
         Assert.Equal("puzzle", s.Shown);
         Assert.False(s.Last.Fader);
         Assert.True(Play.IsSpawned);
         Assert.Equal("PELIMAR", s.Env.lobby!.GetFocusedPuzzle().puzzle_name);
-        Assert.Null(UXAnimator.launch_puzzle);
+        Assert.Null(s.Ux.launch_puzzle);
 
         // The way out leads to the lobby, focused on that puzzle.
         s.Settle();
