@@ -63,7 +63,6 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
     public bool opt_hide_cursor_when_dragging;
     private float _collider_scale = 1f;
     private bool _anchoredFragmentsVisible;
-    private bool _hintFragmentsVisible;
 
     private RotationVFX? _drift;
 
@@ -284,11 +283,10 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
 
     // ---- looks ----
 
-    public void ApplyHintVisibility(bool anchoredFragmentsVisible, bool hintFragmentsVisible)
+    public void ApplyHintVisibility(bool anchoredFragmentsVisible)
     {
         if (_sticked) return;
         _anchoredFragmentsVisible = anchoredFragmentsVisible;
-        _hintFragmentsVisible = hintFragmentsVisible;
         if (_anchor is not null)
         {
             _anchor.GameObject.SetActive(anchoredFragmentsVisible);

@@ -5,8 +5,8 @@ using Tavi.Lumora.Globals;
 
 namespace Tavi.Lumora.UX;
 
-// Calls into screens and services that are still growing. Each wrapper is the one place the
-// director reaches that collaborator, so the transitions keep their steps whatever is behind them.
+// Calls into other screens and services. Each wrapper is the one place the director reaches that
+// collaborator, so the transitions keep their steps whatever is behind them.
 public partial class UXAnimator
 {
     /// <summary>The entry screen's caption, flags and badges.</summary>
