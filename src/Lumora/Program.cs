@@ -141,7 +141,7 @@ public static class Program
         foreach (var note in notes) runtime.Logger.Warning(note);
         if (runtime.Data.Problem is { } problem) runtime.Logger.Warning(problem.Message);
         LumoraContent.RegisterAll(runtime);
-        UXAnimator.launch_puzzle = options.Puzzle;
+        UXAnimator.OpenAtLaunch(runtime, options.Puzzle);
         if (options.EditorKeys) Tavi.Lumora.Puzzle.PuzzleEditor.AllowIn(runtime);
         if (options.TourScreen is { } screen) TourScreens.TryEnter(screen, runtime);
         if (options.StatusEvery is { } every) StatusLine.Install(runtime, every);

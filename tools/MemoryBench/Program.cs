@@ -96,7 +96,7 @@ public static class Program
             // small mode stands for such a machine, so the game must take the same road.
             if (mode == PreparationMode.SmallArt) App.ASYNC_ASSETS_MEMORY_TRESHOLD = int.MaxValue;
             LumoraContent.RegisterAll(runtime);
-            UXAnimator.launch_puzzle = puzzle;
+            UXAnimator.OpenAtLaunch(runtime, puzzle);
             var prepared = new ContentPreparation(new PreparationOptions { Mode = mode }, runtime.Data).RunToCompletion();
             foreach (var p in prepared.Problems) Console.WriteLine("problem: " + p);
             Console.WriteLine($"prepared {prepared.Puzzles.Count} puzzles in {prepared.Elapsed.TotalMilliseconds:F0} ms ({prepared.FromCache} from the cache)");

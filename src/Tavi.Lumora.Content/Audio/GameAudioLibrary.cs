@@ -1,13 +1,16 @@
 using System.Collections.Concurrent;
+using Tavi.Engine;
 using Tavi.Engine.Audio;
 
 namespace Tavi.Lumora.Content.Audio;
 
 /// <summary>
 /// Where scene builders get the game's audio: the clip of a sound key and the clip of a music
-/// theme, made on first request and kept. Clips are immutable, so one library serves every scene
-/// and runtime (<see cref="Shared"/>). Effects are small (all of them render in well under a
-/// second, <see cref="PrepareSounds"/>); themes are streams that compose as they play.
+/// theme, made on first request and kept. One library serves every scene a game loads
+/// (<see cref="Of"/>): its themes count their performances, so a second game in the same process
+/// (a test host, a tool) has a library of its own and hears the same first performance. Effects are
+/// small (all of them render in well under a second, <see cref="PrepareSounds"/>); themes are
+/// streams that compose as they play.
 /// </summary>
 public sealed class GameAudioLibrary
 {
@@ -20,8 +23,25 @@ public sealed class GameAudioLibrary
 
     public GameAudioLibrary(ulong seed = 0) => Seed = seed;
 
-    /// <summary>The library every scene uses.</summary>
-    public static GameAudioLibrary Shared { get; } = new();
+    /// <summary>The resource path under which a runtime keeps its game's library.</summary>
+    public const string RESOURCE = "Audio/GameAudioLibrary";
+
+    /// <summary>
+    /// The library of the game on <paramref name="runtime"/>: made on the first request and kept for
+    /// the runtime's life (a restart of the main scene keeps its clips). A library registered under
+    /// <see cref="RESOURCE"/> beforehand is the one used.
+    /// </summary>
+    public static GameAudioLibrary Of(Runtime runtime)
+    {
+        var store = runtime.Resources;
+        if (!store.IsRegistered(RESOURCE))
+        {
+            var library = new GameAudioLibrary();
+            store.Register(RESOURCE, () => library);
+        }
+        return store.Load<GameAudioLibrary>(RESOURCE)
+               ?? throw new InvalidOperationException("The resource " + RESOURCE + " is not an audio library");
+    }
 
     public ulong Seed { get; }
 

@@ -14,15 +14,6 @@ namespace Tavi.Lumora.Content.Preparation;
 /// </summary>
 public static class PuzzleResources
 {
-    /// <summary>Every path registered for a puzzle.</summary>
-    public static IEnumerable<string> PathsOf(string puzzleId)
-    {
-        yield return PuzzleTemplate.NameOf(puzzleId);
-        if (PuzzleTemplate.HasSimple(puzzleId)) yield return PuzzleTemplate.NameOf(puzzleId, simple: true);
-        yield return PuzzleAssets.PathOf(puzzleId);
-        yield return TicksTemplate.NameOf(puzzleId);
-    }
-
     public static PuzzleSource Register(ResourceStore store, DataFolder? data, IReadOnlyList<PuzzleRequest>? puzzles = null,
         int faceSize = PuzzleArt.FACE_SIZE)
     {

@@ -22,7 +22,7 @@ public static class AudioRig
 
     public static void Build(Env env, Transform parent)
     {
-        var library = GameAudioLibrary.Shared;
+        var library = GameAudioLibrary.Of(Runtime.Current);
         library.PrepareSounds();
 
         var musicGo = new GameObject("Music", parent);

@@ -133,7 +133,7 @@ public static class EntryTour
     /// <summary>A puzzle with a few pieces placed is what a player sees most; one mid-difficulty face serves.</summary>
     public static void Puzzle(Runtime runtime)
     {
-        Tavi.Lumora.UX.UXAnimator.launch_puzzle = "ZORLAN";
+        Tavi.Lumora.UX.UXAnimator.OpenAtLaunch(runtime, "ZORLAN");
         Drive(runtime, static (ux, _) => ux.puzzle_screen is { ActiveSelf: true } && ux.fading_count == 0);
     }
 
@@ -143,7 +143,7 @@ public static class EntryTour
     /// </summary>
     public static void PuzzleComplete(Runtime runtime)
     {
-        Tavi.Lumora.UX.UXAnimator.launch_puzzle = "ZORLAN";
+        Tavi.Lumora.UX.UXAnimator.OpenAtLaunch(runtime, "ZORLAN");
         var restAt = -1f;
         var completedAt = -1f;
         Drive(runtime, (ux, now) =>

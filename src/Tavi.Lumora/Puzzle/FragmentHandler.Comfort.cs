@@ -94,7 +94,7 @@ public partial class FragmentHandler
 
     private bool CanLift()
     {
-        if (TouchCount() > 1 || _sticked || !InteractionsAllowed() || _booming || _something_in_drag) return false;
+        if (TouchCount() > 1 || _sticked || !InteractionsAllowed() || _booming || _puzzleHandler.SomethingInDrag) return false;
         return _needleHandler is null || _needleHandler.CanBeginDragActivity();
     }
 

@@ -63,8 +63,6 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
     public bool opt_hide_cursor_when_dragging;
     private float _collider_scale = 1f;
     private bool _anchoredFragmentsVisible;
-    private bool _hintFragmentsVisible;
-    private static bool _something_in_drag;
 
     private RotationVFX? _drift;
 
@@ -75,9 +73,6 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
     private static readonly Action<BumerangVFX> OnReturnEnd = static b => b.GetComponent<FragmentHandler>()?.OnReturnEnded();
     private static readonly Action<BumerangVFX> OnStickMid = static b => b.GetComponent<FragmentHandler>()?.SetOnClockMaterials();
     private static readonly Action<BumerangVFX> OnStickEnd = static b => b.GetComponent<FragmentHandler>()?.OnStickEnded(b);
-
-    /// <summary>Some fragment is lifted (one at a time, across the whole process).</summary>
-    public static bool SomethingInDrag => _something_in_drag;
 
     // ---- setup ----
 
@@ -288,11 +283,10 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
 
     // ---- looks ----
 
-    public void ApplyHintVisibility(bool anchoredFragmentsVisible, bool hintFragmentsVisible)
+    public void ApplyHintVisibility(bool anchoredFragmentsVisible)
     {
         if (_sticked) return;
         _anchoredFragmentsVisible = anchoredFragmentsVisible;
-        _hintFragmentsVisible = hintFragmentsVisible;
         if (_anchor is not null)
         {
             _anchor.GameObject.SetActive(anchoredFragmentsVisible);
@@ -376,7 +370,7 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
             }
         }
 
-        if (_something_in_drag) return;
+        if (_puzzleHandler.SomethingInDrag) return;
 
         var hang = BesidePointer() || eventData is null ? Hang.Beside : Hang.Under;
         // The gesture's first step brings the movement since the press, so the lift is laid off from the press.
@@ -403,7 +397,7 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
             : UnderPointerLift(p, PointerWorld(pickScreen.Value), PointerWorld(pointerScreen.Value));
         _show_handle_stick = beside && hold != Hold.Keys;
 
-        _something_in_drag = true;
+        _puzzleHandler.SomethingInDrag = true;
         if (_puzzleHandler.handle_stick is { } stick)
         {
             stick.Transform.Position = _tfm_handle?.Position ?? p;
@@ -490,7 +484,7 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
         if (opt_hide_cursor_when_dragging) Env.me?.ShowCursor();
         Env.me?.options?.SetNormalCursor();
         _puzzleHandler.HideHandleStick();
-        _something_in_drag = false;
+        _puzzleHandler.SomethingInDrag = false;
         _hold = Hold.None;
         _carry_press_seen = false;
 
@@ -543,7 +537,7 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
         // A puzzle taken away mid-drag must not leave every other fragment unliftable.
         if (_dragging)
         {
-            _something_in_drag = false;
+            if (_puzzleHandler is { } puzzle) puzzle.SomethingInDrag = false;
             _dragging = false;
             if (opt_hide_cursor_when_dragging) Env.me?.ShowCursor();
             if (Alive(Env.me?.options)) Env.me!.options!.SetNormalCursor();

@@ -211,7 +211,7 @@ public partial class NeedleHandler : Component, IBeginDragHandler, IDragHandler,
     /// </summary>
     public void ScrollByWheel(float steps)
     {
-        if (steps == 0 || FragmentHandler.SomethingInDrag || _scroll.drag_active || !InteractionsAllowed()) return;
+        if (steps == 0 || Env.me?.puzzle?.SomethingInDrag == true || _scroll.drag_active || !InteractionsAllowed()) return;
         var height = Runtime.Current.Display.Height;
         var pixels = WHEEL_STEP_PIXELS * (height > 0 ? height / 1080f : 1f);
         ScrollNeedle(new Vector2(0f, -steps * pixels), false);

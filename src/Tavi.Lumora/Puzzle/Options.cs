@@ -248,7 +248,7 @@ public partial class Options : Component
     // ----- what the settings reach in the scene -----
     // The render target, the spotlight effects and the puzzle's hint refresh belong to other
     // components; each call below reaches the one that governs the setting. Where that component
-    // does not offer the call yet, the record alone keeps the value and nothing else changes.
+    // is not in the scene (a test world without it), the record alone keeps the value.
 
     /// <summary>The render target's default clarity; the record's construction value without one.</summary>
     private static float DefaultClarity() => Alive(Env.me?.custom_rt) ? Env.me!.custom_rt!.def_ratio : 0f;

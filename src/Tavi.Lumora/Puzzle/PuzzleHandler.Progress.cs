@@ -130,7 +130,7 @@ public partial class PuzzleHandler
     {
         if (_spawned is null) return;
         var hints = Env.me?.options?.GetStartersHintSetting() ?? true;
-        foreach (var f in _fragments) f.ApplyHintVisibility(hints, false);
+        foreach (var f in _fragments) f.ApplyHintVisibility(hints);
     }
 
     public void ShowHandleStick() => SetActive(handle_stick, true);

@@ -5,8 +5,8 @@ using Tavi.Lumora.Globals;
 
 namespace Tavi.Lumora.UX;
 
-// Calls into screens and services that are still growing. Each wrapper is the one place the
-// director reaches that collaborator, so the transitions keep their steps whatever is behind them.
+// Calls into other screens and services. Each wrapper is the one place the director reaches that
+// collaborator, so the transitions keep their steps whatever is behind them.
 public partial class UXAnimator
 {
     /// <summary>The entry screen's caption, flags and badges.</summary>
@@ -26,10 +26,6 @@ public partial class UXAnimator
     {
         if (Env.me?.lobby?.globe is { } globe && Alive(globe)) globe.AnimateLeave();
     }
-
-    /// <summary>The ejectable of the globe camera, if the lobby has one.</summary>
-    private static GlobeEjectable? GlobeCameraEjectable() =>
-        Env.me?.globe is { globeCam: { } cam } globe && Alive(globe) && Alive(cam) ? cam.GetComponent<GlobeEjectable>() : null;
 
     /// <summary>Whether the player changed the clarity in the options panel; the flag is cleared.</summary>
     private bool TakeClarityChanged()
@@ -63,10 +59,6 @@ public partial class UXAnimator
 
     private T? OptionsPanel<T>() where T : Component =>
         Alive(options_screen_mobile) ? options_screen_mobile!.GetComponentInChildren<T>(includeInactive: true) : null;
-
-    private static float OptimalClarity(float fps) => RenderTarget.ResolveOptimalClarity(fps);
-
-    private static int OptimalAliasing(float fps) => RenderTarget.ResolveOptimalAliasing(fps);
 
     private static CustomRenderTarget RenderTarget =>
         Env.me?.custom_rt ?? throw new InvalidOperationException("UXAnimator: the environment has no render target (custom_rt)");

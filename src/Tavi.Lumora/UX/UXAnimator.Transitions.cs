@@ -4,10 +4,10 @@ using Tavi.Lumora.Globals;
 
 namespace Tavi.Lumora.UX;
 
-// Every change of screen: darken, swap the screen roots while the screen is black (two immediate
-// steps, so no drawn frame shows both), prepare the new screen, fly its elements in and lift the
-// black. The one-frame waits let a newly activated screen's components initialise before the
-// next step reads them.
+// Every change of screen, each built as one or two legs of a ScreenSwap: darken, swap the screen
+// roots while the screen is black (two immediate steps, so no drawn frame shows both), prepare the
+// new screen, fly its elements in and lift the black. The one-frame waits let a newly activated
+// screen's components initialise before the next step reads them.
 public partial class UXAnimator
 {
     public void fade_in_from_dark_to_entry()
@@ -23,6 +23,7 @@ public partial class UXAnimator
         SetActive(splash_screen, true);
         SetActive(black_fader, true);
         ApplySettingsFor(Screen.Entry);
+        var calm = ReducedMotion();
         new ActionSequence(
             Step(() =>
             {
@@ -31,8 +32,8 @@ public partial class UXAnimator
                 SetActive(black_fader, true);
                 ActivateAllPanels();
                 RefreshEntryContent();
-                action_screen_fade(FadeDirection.Out, 1.5f).Start();
-                entry_ejections(FadeDirection.In).Start();
+                action_screen_fade(FadeDirection.Out, calm ? CALM_FADE_TIME : 1.5f).Start();
+                Ejections.Entry(FadeDirection.In, calm).Start();
                 PlaySound("roll_in_entry");
                 PlayTheme("Entry");
             }),
@@ -43,63 +44,40 @@ public partial class UXAnimator
     public void fade_from_entry_to_lobby()
     {
         PlaySound("roll_out");
-        new ActionSequence(new List<GameAction>
-        {
-            Launch(() => entry_ejections(FadeDirection.Out)),
-            ToBlack(DEF_FADE_TIME),
-            new ActionWait1Frame(),
-            new ActionDelay(BLACK_PAUSE),
-            Step(App.CleanupMemory),
-            Show(entry_screen, false),
-            Show(lobby_screen, true),
-            Step(() => PlaySound("roll_in_map")),
-            Step(GlobeUpdatePartialStatus),
-            Step(() => ApplySettingsFor(Screen.Lobby)),
-            Step(ResetRotations),
-            new ActionWait1Frame(),
-            Step(() => Lobby.AnimateIntro(Lobby.GetFocusedPuzzle())),
-            Launch(() => lobby_ejections(FadeDirection.In)),
-            FromBlack(DEF_FADE_TIME),
-        }).Start();
+        Swap(entry_screen, lobby_screen)
+            .FlyingOut(Ejections.Entry)
+            .BeforeSwap(Step(App.CleanupMemory))
+            .Arriving(ArrivalOnTheLobby())
+            .Intro(LobbyIntro())
+            .FlyingIn(Ejections.Lobby)
+            .Start();
         PlayTheme("Lobby");
     }
 
     public void fade_from_entry_to_welcome()
     {
-        entry_ejections(FadeDirection.Out).Start();
+        var welcome = Swap(entry_screen, welcome_screen)
+            .Darkening(1.125f)
+            .Arriving(Step(() => ApplySettingsFor(Screen.Credits)))
+            .FlyingIn(Ejections.Welcome)
+            .Lifting(1.5f);
+        // Nothing else holds the lock in the black after the welcome (its own flight has long
+        // ended): without this hold the lobby would take Escape in the middle of its arrival.
+        var lobby = Swap(welcome_screen, lobby_screen)
+            .Darkening(1.5f)
+            .LockedInTheBlack()
+            .Arriving([new ActionWait1Frame(), .. ArrivalOnTheLobby()])
+            .Intro(LobbyIntro())
+            .FlyingIn(Ejections.Lobby)
+            .Lifting(1.5f);
+        Ejections.Entry(FadeDirection.Out, welcome.Calm).Start();
         PlaySound("roll_out");
-        new ActionSequence(new List<GameAction>
-        {
-            ToBlack(1.125f),
-            new ActionWait1Frame(),
-            new ActionDelay(BLACK_PAUSE),
-            Show(entry_screen, false),
-            Show(welcome_screen, true),
-            Step(() => ApplySettingsFor(Screen.Credits)),
-            new ActionWait1Frame(),
-            Launch(() => welcome_ejections(FadeDirection.In)),
-            FromBlack(1.5f),
+        new ActionSequence(
+        [
+            .. welcome.Steps(),
             new ActionWaitFirst(new ActionDelay(WELCOME_TIME), new ActionTrigger(WelcomeSkipAsked)),
-            ToBlack(1.5f),
-            // Nothing else holds the lock here (the welcome's own flight has long ended): without
-            // this hold the lobby would take Escape in the black, in the middle of its arrival.
-            new LockWhile(this, new ActionSequence(new List<GameAction>
-            {
-                new ActionWait1Frame(),
-                new ActionDelay(BLACK_PAUSE),
-                Show(welcome_screen, false),
-                Show(lobby_screen, true),
-                new ActionWait1Frame(),
-                Step(() => PlaySound("roll_in_map")),
-                Step(GlobeUpdatePartialStatus),
-                Step(() => ApplySettingsFor(Screen.Lobby)),
-                Step(ResetRotations),
-                new ActionWait1Frame(),
-                Step(() => Lobby.AnimateIntro(Lobby.GetFocusedPuzzle())),
-                Launch(() => lobby_ejections(FadeDirection.In)),
-            })),
-            FromBlack(1.5f),
-        }).Start();
+            .. lobby.Steps(),
+        ]).Start();
         PlayTheme("Lobby");
     }
 
@@ -114,43 +92,23 @@ public partial class UXAnimator
     public void fade_from_entry_to_credits()
     {
         PlaySound("roll_out");
-        new ActionSequence(new List<GameAction>
-        {
-            Launch(() => entry_ejections(FadeDirection.Out)),
-            ToBlack(DEF_FADE_TIME),
-            InTheBlack(
-                new ActionWait1Frame(),
-                new ActionDelay(BLACK_PAUSE),
-                Show(entry_screen, false),
-                Show(credits_screen, true),
-                Step(() => PlaySound("roll_in_credits")),
-                Step(() => ApplySettingsFor(Screen.Credits)),
-                Step(ResetRotations),
-                new ActionWait1Frame(),
-                Launch(() => credits_ejections(FadeDirection.In))),
-            FromBlack(DEF_FADE_TIME),
-        }).Start();
+        Swap(entry_screen, credits_screen)
+            .FlyingOut(Ejections.Entry)
+            .LockedInTheBlack()
+            .Arriving(Step(() => PlaySound("roll_in_credits")), Step(() => ApplySettingsFor(Screen.Credits)), Step(ResetRotations))
+            .FlyingIn(Ejections.Credits)
+            .Start();
     }
 
     public void fade_from_credits_to_entry()
     {
         PlaySound("roll_out");
-        new ActionSequence(new List<GameAction>
-        {
-            Launch(() => credits_ejections(FadeDirection.Out)),
-            ToBlack(DEF_FADE_TIME),
-            InTheBlack(
-                new ActionWait1Frame(),
-                new ActionDelay(BLACK_PAUSE),
-                Show(credits_screen, false),
-                Show(entry_screen, true),
-                Step(() => PlaySound("roll_in_entry")),
-                Step(() => ApplySettingsFor(Screen.Entry)),
-                Step(ResetRotations),
-                new ActionWait1Frame(),
-                Launch(() => entry_ejections(FadeDirection.In))),
-            FromBlack(DEF_FADE_TIME),
-        }).Start();
+        Swap(credits_screen, entry_screen)
+            .FlyingOut(Ejections.Credits)
+            .LockedInTheBlack()
+            .Arriving(ArrivalOnTheEntry())
+            .FlyingIn(Ejections.Entry)
+            .Start();
         PlayTheme("Entry");
     }
 
@@ -159,23 +117,13 @@ public partial class UXAnimator
         PlaySound("roll_out");
         Options.SetNormalCursor();
         GlobeAnimateLeave();
-        new ActionSequence(new List<GameAction>
-        {
-            Launch(() => lobby_ejections(FadeDirection.Out)),
-            ToBlack(DEF_FADE_TIME),
-            new ActionWait1Frame(),
-            new ActionDelay(BLACK_PAUSE),
-            Step(App.CleanupMemory),
-            Show(lobby_screen, false),
-            Show(entry_screen, true),
-            Step(() => PlaySound("roll_in_entry")),
-            Step(() => ApplySettingsFor(Screen.Entry)),
-            Step(ResetRotations),
-            new ActionWait1Frame(),
-            Step(RefreshEntryContent),
-            Launch(() => entry_ejections(FadeDirection.In)),
-            FromBlack(DEF_FADE_TIME),
-        }).Start();
+        Swap(lobby_screen, entry_screen)
+            .FlyingOut(Ejections.Lobby)
+            .BeforeSwap(Step(App.CleanupMemory))
+            .Arriving(ArrivalOnTheEntry())
+            .Intro(Step(RefreshEntryContent))
+            .FlyingIn(Ejections.Entry)
+            .Start();
         PlayTheme("Entry");
     }
 
@@ -185,29 +133,23 @@ public partial class UXAnimator
         PlaySound("roll_out");
         PlayTheme(entry.theme);
         Options.SetNormalCursor();
-        new ActionSequence(new List<GameAction>
-        {
-            ToBlack(DEF_FADE_TIME),
-            Show(puzzle_screen, true),
-            Show(lobby_screen, false),
-            Step(ResetRotations),
-            Step(() => ApplySettingsFor(Screen.Puzzle)),
-            new ActionWait1Frame(),
-            Step(AdjustPerformance),
-            new ActionWait1Frame(),
-            new ActionWait1Frame(),
-            Step(App.CleanupMemory),
-            new ActionDelay(BLACK_PAUSE),
-            new PuzzleWait(clock_id),
-            Step(() => PuzzlePlay.SpawnPuzzle(clock_id)),
-            new ActionWait1Frame(),
-            Step(App.CleanupMemory),
-            Step(() => PlaySound("roll_in_puzzle")),
-            Launch(() => puzzle_ejections(FadeDirection.In)),
-            FromBlack(DEF_FADE_TIME),
-            Step(() => PuzzlePlay.ActivatePuzzle()),
-        }).Start();
-        lobby_ejections(FadeDirection.Out).Start();
+        var swap = Swap(lobby_screen, puzzle_screen).SwappingAtOnce();
+        swap.Arriving(
+                Step(ResetRotations),
+                Step(() => ApplySettingsFor(Screen.Puzzle)),
+                new ActionWait1Frame(),
+                Step(AdjustPerformance),
+                new ActionWait1Frame(),
+                new ActionWait1Frame(),
+                Step(App.CleanupMemory),
+                swap.BlackPause(),
+                new PuzzleWait(clock_id),
+                Step(() => PuzzlePlay.SpawnPuzzle(clock_id)))
+            .Intro(Step(App.CleanupMemory), Step(() => PlaySound("roll_in_puzzle")))
+            .FlyingIn(Ejections.Puzzle)
+            .After(Step(() => PuzzlePlay.ActivatePuzzle()))
+            .Start();
+        Ejections.Lobby(FadeDirection.Out, swap.Calm).Start();
         Lobby.AnimateEnterPuzzle();
     }
 
@@ -217,63 +159,61 @@ public partial class UXAnimator
         if (_fade_from_clock_to_lobby_active) return;
         PlaySound("roll_out");
         _fade_from_clock_to_lobby_active = true;
-        new ActionSequence(new List<GameAction>
-        {
-            Step(() => PuzzlePlay.DeactivatePuzzle()),
-            Launch(() => puzzle_ejections(FadeDirection.Out)),
-            ToBlack(DEF_FADE_TIME),
-            Step(() => Hub.SaveProfile()),
-            Step(() => PuzzlePlay.DespawnPuzzle()),
-            new ActionWait1Frame(),
-            new ActionDelay(BLACK_PAUSE),
-            Step(App.CleanupMemory),
-            Step(GlobeUpdatePartialStatus),
-            Show(puzzle_screen, false),
-            Show(lobby_screen, true),
-            new ActionWait1Frame(),
-            Step(App.CleanupMemory),
-            Step(() => PlaySound("roll_in_map")),
-            Step(ResetRotations),
-            Step(() => ApplySettingsFor(Screen.Lobby)),
-            new ActionWait1Frame(),
-            Step(() => Lobby.AnimateIntro(Lobby.GetFocusedPuzzle())),
-            Launch(() => lobby_ejections(FadeDirection.In)),
-            FromBlack(DEF_FADE_TIME),
-            Step(() => _fade_from_clock_to_lobby_active = false),
-        }).Start();
+        Swap(puzzle_screen, lobby_screen)
+            .Leaving(Step(() => PuzzlePlay.DeactivatePuzzle()))
+            .FlyingOut(Ejections.Puzzle)
+            .InTheDark(Step(() => Hub.SaveProfile()), Step(() => PuzzlePlay.DespawnPuzzle()))
+            .BeforeSwap(Step(App.CleanupMemory), Step(GlobeUpdatePartialStatus))
+            .Arriving(
+                new ActionWait1Frame(),
+                Step(App.CleanupMemory),
+                Step(() => PlaySound("roll_in_map")),
+                Step(ResetRotations),
+                Step(() => ApplySettingsFor(Screen.Lobby)))
+            .Intro(LobbyIntro())
+            .FlyingIn(Ejections.Lobby)
+            .After(Step(() => _fade_from_clock_to_lobby_active = false))
+            .Start();
         PlayTheme("Lobby");
     }
 
     public void fade_from_lobby_to_finito()
     {
         PlaySound("roll_out");
-        new ActionSequence(new List<GameAction>
-        {
-            ToBlack(6f),
-            InTheBlack(
-                new ActionWait1Frame(),
-                new ActionDelay(BLACK_PAUSE),
-                Step(App.CleanupMemory),
-                Show(lobby_screen, false),
-                Show(finito_screen, true),
-                Step(RefreshEntryContent),
-                Step(() => ApplySettingsFor(Screen.Credits)),
-                new ActionWait1Frame(),
-                Launch(() => finito_ejections(FadeDirection.In))),
-            FromBlack(1.5f),
-            new ActionDelay(8f),
-            ToBlack(1.5f),
-            InTheBlack(
-                new ActionWait1Frame(),
-                new ActionDelay(BLACK_PAUSE),
-                Show(finito_screen, false),
-                Show(credits_screen, true),
-                Step(() => PlaySound("roll_in_credits")),
-                new ActionWait1Frame(),
-                Launch(() => credits_ejections(FadeDirection.In))),
-            FromBlack(3f),
-        }).Start();
+        var closing = Swap(lobby_screen, finito_screen)
+            .Darkening(6f)
+            .LockedInTheBlack()
+            .BeforeSwap(Step(App.CleanupMemory))
+            .Arriving(Step(RefreshEntryContent), Step(() => ApplySettingsFor(Screen.Credits)))
+            .FlyingIn(Ejections.Finito)
+            .Lifting(1.5f);
+        var credits = Swap(finito_screen, credits_screen)
+            .Darkening(1.5f)
+            .LockedInTheBlack()
+            .Arriving(Step(() => PlaySound("roll_in_credits")))
+            .FlyingIn(Ejections.Credits)
+            .Lifting(3f);
+        new ActionSequence([.. closing.Steps(), new ActionDelay(8f), .. credits.Steps()]).Start();
     }
+
+    // What every arrival on the lobby does in the black: its sound, the markers' partial look,
+    // its settings and the rotating decorations looked up afresh.
+    private static GameAction[] ArrivalOnTheLobby() =>
+    [
+        Step(() => PlaySound("roll_in_map")),
+        Step(GlobeUpdatePartialStatus),
+        Step(() => ApplySettingsFor(Screen.Lobby)),
+        Step(ResetRotations),
+    ];
+
+    private static GameAction[] ArrivalOnTheEntry() =>
+    [
+        Step(() => PlaySound("roll_in_entry")),
+        Step(() => ApplySettingsFor(Screen.Entry)),
+        Step(ResetRotations),
+    ];
+
+    private static GameAction LobbyIntro() => Step(() => Lobby.AnimateIntro(Lobby.GetFocusedPuzzle()));
 
     /// <summary>Shows the puzzle screen with the puzzle laid out, without fade, sound or music; play stays off.</summary>
     public void goto_puzzle_instant(string clock_id) => goto_puzzle_instant_sequence(clock_id).Start();
@@ -313,7 +253,7 @@ public partial class UXAnimator
     }
 
     /// <summary>The puzzle asked for at launch, if it names a puzzle of the catalogue; asked once per run.</summary>
-    private static string? TakeLaunchPuzzle()
+    private string? TakeLaunchPuzzle()
     {
         var id = launch_puzzle;
         launch_puzzle = null;
@@ -360,21 +300,10 @@ public partial class UXAnimator
         }
     }
 
-    /// <summary>
-    /// The steps a transition takes while the screen is black, under the input lock: between the
-    /// fade to black and the incoming screen's locking flight nothing else holds it, and Escape
-    /// there would start a second transition over this one.
-    /// </summary>
-    private LockWhile InTheBlack(params GameAction[] steps) => new(this, new ActionSequence(steps.ToList()));
-
     private static ActionCall Step(Action call) => new(call);
 
     /// <summary>Starts a tree beside the running sequence, without waiting for it.</summary>
     private static ActionCall Launch(Func<GameAction> tree) => new(() => tree().Start());
 
     private static ActionCall Show(GameObject? root, bool active) => new(() => SetActive(root, active));
-
-    private GameAction ToBlack(float time) => action_screen_fade(FadeDirection.In, time);
-
-    private GameAction FromBlack(float time) => action_screen_fade(FadeDirection.Out, time);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavi.Engine;
 using Tavi.Engine.Animation;
 using Tavi.Engine.Input;
@@ -31,10 +30,11 @@ public partial class UXAnimator : Component
     public const string BUILD_TAG_RESOURCE = "buildtag";
 
     /// <summary>
-    /// A puzzle to open straight away instead of the entry screen (set by the command line before
-    /// the main scene loads); taken, and cleared, by the first transition of the scene.
+    /// A puzzle to open straight away instead of the entry screen (handed over by
+    /// <see cref="OpenAtLaunch"/> as the game's first main scene loads); taken, and cleared, by the
+    /// first transition of the scene.
     /// </summary>
-    public static string? launch_puzzle;
+    public string? launch_puzzle;
 
     public List<Ejectable> allEjectables = new();
     public GameObject? lobby_screen;
@@ -77,6 +77,23 @@ public partial class UXAnimator : Component
 
     /// <summary>A puzzle-to-lobby transition is running.</summary>
     public bool fade_from_clock_to_lobby_active => _fade_from_clock_to_lobby_active;
+
+    /// <summary>
+    /// Opens <paramref name="puzzle"/> instead of the entry screen in the first main scene that
+    /// <paramref name="runtime"/> loads (the command line's <c>--puzzle</c>). Only that first scene
+    /// gets it: a restart of the scene later in the run starts on the entry screen as usual.
+    /// </summary>
+    public static void OpenAtLaunch(Runtime runtime, string? puzzle)
+    {
+        if (string.IsNullOrEmpty(puzzle)) return;
+        void Hand(Scene scene)
+        {
+            if (scene.FindAll<UXAnimator>() is not [var ux, ..]) return;
+            runtime.Scenes.SceneLoaded -= Hand;
+            ux.launch_puzzle = puzzle;
+        }
+        runtime.Scenes.SceneLoaded += Hand;
+    }
 
     /// <summary>True when no locking fade runs: the one question every input handler asks.</summary>
     public bool InteractionsAllowed() => fading_count == 0;
@@ -336,35 +353,10 @@ public partial class UXAnimator : Component
 
     // ----- the performance auto-adjustment, run once on the first puzzle entry -----
 
+    private readonly PerformanceTuner _performance = new();
+
     /// <summary>Picks the render clarity and anti-aliasing from the frame rate measured so far.</summary>
-    public void AdjustPerformance()
-    {
-        var env = Env.me;
-        if (env is null || !Options.NeedPerfAdjust()) return;
-        var stats = env.stats;
-        if (!Alive(stats)) return;
-
-        float fps = stats!.AverageFrameRateWhole;
-        Log.Info("Average framerate = " + fps.ToString(CultureInfo.InvariantCulture));
-        var clarity = OptimalClarity(fps);
-        var aliasing = OptimalAliasing(fps);
-        Log.Info("Auto-adjusted clarity = " + clarity.ToString(CultureInfo.InvariantCulture));
-        Log.Info("Auto-adjusted aliasing = " + aliasing.ToString(CultureInfo.InvariantCulture));
-
-        var options = Options;
-        options.SetClarity(clarity, true);
-        options.SetAASettings(aliasing);
-        options.PerfAdjusted();
-
-        Destroy(stats.GameObject);
-        env.stats = null;
-
-        GameAnalytics.CustomEvent("perf_adjust", new Dictionary<string, object>
-        {
-            ["fps"] = (int)MathF.Round(fps),
-            ["clarity"] = (int)MathF.Round(clarity * 100f),
-        });
-    }
+    public void AdjustPerformance() => _performance.Adjust();
 
     // ----- what the director reaches through the environment -----
 

@@ -14,6 +14,7 @@ public sealed class MainSceneFixture : IDisposable
         Host.Runtime.Device.SystemMemorySize = 400;
         Tavi.Lumora.Globals.App._async_assets_resolved = false;
         LumoraContent.RegisterAll(Host.Runtime);
+        Tavi.Lumora.Tests.Content.Audio.TestAudio.ShareWith(Host.Runtime);
         Host.Runtime.Scenes.LoadSceneNow(LumoraContent.MainScene);
     }
 

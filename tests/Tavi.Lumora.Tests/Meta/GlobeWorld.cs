@@ -49,6 +49,7 @@ public sealed class GlobeWorld : IDisposable
         GameShaders.RegisterAll();
         LocalizationContent.Register(resources);
         EffectMaterials.Register(resources);
+        Tavi.Lumora.Tests.Content.Audio.TestAudio.ShareWith(Host.Runtime);
         Host.Runtime.Scenes.Register(SCENE, _ => Build());
         Host.Runtime.Scenes.LoadSceneNow(SCENE);
         Host.Step();

@@ -62,7 +62,7 @@ public class ComfortTests
 
         Click(w, w.Pointer);
         Assert.False(f.IsDragging());
-        Assert.False(FragmentHandler.SomethingInDrag);
+        Assert.False(w.Puzzle.SomethingInDrag);
         w.StepSeconds(0.6f);
         Assert.Equal(sticks, f.IsSticked());
         Assert.Equal(!sticks, needle.Fragments.Contains(f));
@@ -90,7 +90,7 @@ public class ComfortTests
         w.SteerTo(f, new Vector2(home.X, home.Y));
         w.Release();
         Assert.True(f.IsSticked(), "the release drops a dragged piece");
-        Assert.False(FragmentHandler.SomethingInDrag);
+        Assert.False(w.Puzzle.SomethingInDrag);
     }
 
     [Theory]
@@ -112,7 +112,7 @@ public class ComfortTests
 
         Assert.False(f.IsSticked(), "putting back never sticks, even at home");
         Assert.Contains(f, needle.Fragments);
-        Assert.False(FragmentHandler.SomethingInDrag);
+        Assert.False(w.Puzzle.SomethingInDrag);
         Assert.Equal(0, w.Env.ux!.fading_count);
         Assert.True(w.Screen.ActiveSelf);
 

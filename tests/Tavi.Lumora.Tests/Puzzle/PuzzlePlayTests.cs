@@ -92,7 +92,7 @@ public class PuzzlePlayTests
             Assert.Equal(from.X, f.Transform.Position.X, 3);
             Assert.Equal(from.Y, f.Transform.Position.Y, 3);
         }
-        Assert.False(FragmentHandler.SomethingInDrag);
+        Assert.False(w.Puzzle.SomethingInDrag);
     }
 
     /// <summary>
@@ -154,7 +154,7 @@ public class PuzzlePlayTests
         w.Release();
         Assert.Same(cfg.cursor_tex, w.Host.Display.CursorImage);
         w.StepSeconds(0.6f);
-        Assert.False(FragmentHandler.SomethingInDrag);
+        Assert.False(w.Puzzle.SomethingInDrag);
         Assert.False(a.IsSticked());
     }
 
@@ -182,7 +182,7 @@ public class PuzzlePlayTests
         input.SetTouchCount(-1);
         Assert.False(f.IsDragging());
         Assert.True(f.IsBooming(), "the drop sends the fragment back");
-        Assert.False(FragmentHandler.SomethingInDrag);
+        Assert.False(w.Puzzle.SomethingInDrag);
     }
 
     [Theory]
@@ -220,7 +220,7 @@ public class PuzzlePlayTests
 
         w.Host.Runtime.SetFocus(false);
         Assert.True(f.IsSticked());
-        Assert.False(FragmentHandler.SomethingInDrag);
+        Assert.False(w.Puzzle.SomethingInDrag);
         w.Host.Runtime.SetFocus(true);
         w.Release();
         Assert.Equal(1, w.Puzzle.StickedCount);
@@ -234,7 +234,7 @@ public class PuzzlePlayTests
         w.Lift(w.Waiting()[0]);
         w.Puzzle.DespawnPuzzle();
         w.Release();
-        Assert.False(FragmentHandler.SomethingInDrag);
+        Assert.False(w.Puzzle.SomethingInDrag);
 
         w.Spawn(ID);
         var f = w.Waiting()[0];

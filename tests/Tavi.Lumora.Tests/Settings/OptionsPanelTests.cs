@@ -23,7 +23,6 @@ public sealed class OptionsPanelTests : IDisposable
         _run?.Dispose();
         App.ApplySettingsByAspect(AspectRange.universal);
         App.me = null;
-        UXAnimator.launch_puzzle = null;
         try { Directory.Delete(_dataDir, true); }
         catch (IOException) { }
     }
@@ -321,6 +320,7 @@ public sealed class OptionsPanelTests : IDisposable
             Host.Runtime.Device.SystemMemorySize = 400; // art on demand: start-up paints no puzzles
             App._async_assets_resolved = false;
             LumoraContent.RegisterAll(Host.Runtime);
+            Tavi.Lumora.Tests.Content.Audio.TestAudio.ShareWith(Host.Runtime);
             if (restoreWindow) Options.RestoreWindow(Host.Runtime);
             App.current_aspect = App.ResolveAspectRange((float)Host.Display.Width / Host.Display.Height);
             App.ApplySettingsByAspect(App.current_aspect);

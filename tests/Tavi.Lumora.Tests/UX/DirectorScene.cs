@@ -25,7 +25,7 @@ internal sealed class DirectorScene : IDisposable
     public readonly HeadlessHost Host;
     public readonly List<Snapshot> Journal = new();
 
-    public DirectorScene(int width = 1920, int height = 1080, Action<Env>? prepare = null)
+    public DirectorScene(int width = 1920, int height = 1080, Action<Env>? prepare = null, string? launchPuzzle = null)
     {
         Host = new HeadlessHost(width, height);
         // These scenes need no puzzle art: a small-memory device loads it on demand, so start-up
@@ -33,7 +33,9 @@ internal sealed class DirectorScene : IDisposable
         Host.Runtime.Device.SystemMemorySize = 400;
         Tavi.Lumora.Globals.App._async_assets_resolved = false;
         LumoraContent.RegisterAll(Host.Runtime);
+        Tavi.Lumora.Tests.Content.Audio.TestAudio.ShareWith(Host.Runtime);
         Host.Runtime.Scenes.Register(Name, scene => Build(scene, prepare));
+        UXAnimator.OpenAtLaunch(Host.Runtime, launchPuzzle);
         Host.Runtime.Scenes.LoadSceneNow(Name);
     }
 

@@ -89,11 +89,25 @@ public sealed class DirectorServicesTests
     [Fact]
     public void A_launch_puzzle_that_is_not_in_the_catalogue_is_reported_and_the_entry_screen_shows()
     {
-        UXAnimator.launch_puzzle = "NOSUCH";
-        using var s = new DirectorScene();
+        using var s = new DirectorScene(launchPuzzle: "NOSUCH");
         s.Step();
         Assert.True(s.Host.LogLines.Contains("there is no puzzle NOSUCH to open at launch"));
-        Assert.Null(UXAnimator.launch_puzzle);
+        Assert.Null(s.Ux.launch_puzzle);
         Assert.Contains("entry", s.Last.Screens);
+    }
+
+    [Fact]
+    public void The_launch_puzzle_goes_to_the_first_main_scene_of_its_own_run_only()
+    {
+        using var first = new DirectorScene(launchPuzzle: "PELIMAR");
+        Assert.Equal("PELIMAR", first.Ux.launch_puzzle);
+        // A restart of the scene in the same run starts as usual.
+        first.Host.Runtime.Scenes.LoadSceneNow(DirectorScene.Name);
+        Assert.Null(first.Ux.launch_puzzle);
+        first.Dispose();
+
+        // Another run in the same process knows nothing of it.
+        using var other = new DirectorScene();
+        Assert.Null(other.Ux.launch_puzzle);
     }
 }

@@ -35,11 +35,7 @@ public sealed class JourneyTests : IDisposable
         env.GetComponent<PuzzleEditor>()!.Enabled = true;
     });
 
-    public void Dispose()
-    {
-        _s.Dispose();
-        UXAnimator.launch_puzzle = null;
-    }
+    public void Dispose() => _s.Dispose();
 
     private MetaHandler Meta => _s.Env.meta!;
     private LobbyHandler Lobby => _s.Env.lobby!;

@@ -17,11 +17,7 @@ public sealed class MenuFocusTests : IDisposable
 {
     private DirectorScene? _scene;
 
-    public void Dispose()
-    {
-        _scene?.Dispose();
-        UXAnimator.launch_puzzle = null;
-    }
+    public void Dispose() => _scene?.Dispose();
 
     private DirectorScene S => _scene ??= new DirectorScene();
     private static FocusNavigator Nav => Runtime.Current.Router.Focus;
@@ -159,8 +155,7 @@ public sealed class MenuFocusTests : IDisposable
     [Fact]
     public void In_puzzle_play_the_keys_stay_with_the_pieces()
     {
-        UXAnimator.launch_puzzle = "PELIMAR";
-        _scene = new DirectorScene(prepare: env =>
+        _scene = new DirectorScene(launchPuzzle: "PELIMAR", prepare: env =>
         {
             var root = new GameObject("PuzzleScreen");
             PuzzleScreen.Build(root.Transform, env);

@@ -12,15 +12,11 @@ public sealed class PuzzleFlowTests : IDisposable
 {
     private DirectorScene? _s;
 
-    public void Dispose()
-    {
-        _s?.Dispose();
-        UXAnimator.launch_puzzle = null;
-    }
+    public void Dispose() => _s?.Dispose();
 
-    private DirectorScene Open()
+    private DirectorScene Open(string? launchPuzzle = null)
     {
-        _s = new DirectorScene(prepare: env =>
+        _s = new DirectorScene(launchPuzzle: launchPuzzle, prepare: env =>
         {
             var root = new GameObject("PuzzleScreen");
             PuzzleScreen.Build(root.Transform, env);
@@ -118,17 +114,58 @@ public sealed class PuzzleFlowTests : IDisposable
         Assert.Equal(noticed, s.Host.LogLines.Lines.Count(l => l.Line.StartsWith("PuzzleWait(", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Into_a_puzzle_and_back_ends_the_same_whether_the_screens_sweep_or_cross_fade(bool reducedMotion)
+    {
+        var s = Open();
+        s.Step();
+        s.Env.meta!.state.began = true;
+        s.Settle();
+        Evts.me!.Emmit(Evt.btn_enter_lobby, null);
+        s.Settle();
+        s.Env.options!.SetReducedMotion(reducedMotion);
+        var throttled = 0f;
+        s.Host.Runtime.FrameEnded += () => throttled = MathF.Max(throttled, s.Ux.rotation_add_throttle);
+
+        var call = s.Journal.Count;
+        Evts.me.Emmit(Evt.btn_play_puzzle, null);
+        s.Settle();
+        var locked = s.Journal.Skip(call).Count(j => j.Lock > 0) / 60f;
+        Assert.True(Play.IsActive);
+        Assert.Equal("puzzle", s.Shown);
+        Assert.False(s.Last.Fader);
+        // The clock camera ends in its normal view, the fragments on their needles.
+        var profile = s.Ux.clock_eject_profile;
+        Assert.Equal(profile.clock_camera_normal_size, s.Ux.clock_camera!.OrthographicSize, 4);
+        Assert.All(s.Ux.allEjectables.Where(e => e.eject_tag == "fragments" && e.GameObject.ActiveInHierarchy),
+            e => Assert.Equal(e.inside_pos, e.Transform.LocalPosition));
+        if (reducedMotion)
+        {
+            Assert.InRange(locked, 0.35f, 0.7f);
+            Assert.Equal(0f, throttled);
+        }
+        else Assert.True(locked > 2f && throttled > 0f);
+
+        Evts.me.Emmit(Evt.btn_quit_from_puzzle, null);
+        s.Settle();
+        Assert.Equal("lobby", s.Shown);
+        Assert.False(Play.IsSpawned);
+        Assert.False(s.Last.Fader);
+        Assert.Equal(1, s.LogCount("PuzzleHandler.DespawnPuzzle()"));
+    }
+
     [Fact]
     public void A_puzzle_asked_for_at_launch_opens_at_once_ready_to_play()
     {
-        UXAnimator.launch_puzzle = "PELIMAR";
-        var s = Open();
+        var s = Open(launchPuzzle: "PELIMAR");
         Assert.True(s.Host.StepUntil(() => Play.IsActive, 10));
         Assert.Equal("puzzle", s.Shown);
         Assert.False(s.Last.Fader);
         Assert.True(Play.IsSpawned);
         Assert.Equal("PELIMAR", s.Env.lobby!.GetFocusedPuzzle().puzzle_name);
-        Assert.Null(UXAnimator.launch_puzzle);
+        Assert.Null(s.Ux.launch_puzzle);
 
         // The way out leads to the lobby, focused on that puzzle.
         s.Settle();

@@ -2,6 +2,7 @@ using Tavi.Engine;
 using Tavi.Engine.Input;
 using Tavi.Engine.UI;
 using Tavi.Lumora.Globals;
+using Ejectable = Tavi.Lumora.UX.Ejectable;
 
 namespace Tavi.Lumora.Tests.UX;
 
@@ -133,6 +134,71 @@ public sealed class ScreenFlowTests : IDisposable
         Evts.me.Emmit(Evt.btn_enter_lobby, null);
         _s.Settle();
         Assert.Equal(1, _s.Host.LogLines.Lines.Count(l => l.Line.StartsWith("AppEvents.LogAppEvent(game_Continued", StringComparison.Ordinal)));
+    }
+
+    // Whether an element of a flying group sits where it rests: anything else on a visible frame is movement.
+    private static bool AtRest(Ejectable e)
+    {
+        var t = e.Transform;
+        var at = e.GetComponent<RectTransform>() is { } r ? new System.Numerics.Vector3(r.AnchoredPosition, t.LocalPosition.Z) : t.LocalPosition;
+        return System.Numerics.Vector3.Distance(at, e.inside_pos) < 1e-3f && System.Numerics.Vector3.Distance(t.LocalScale, e.inside_scale) < 1e-4f;
+    }
+
+    [Theory]
+    [InlineData(false, 1.5f, 5f)]
+    [InlineData(true, 0.35f, 0.55f)]
+    public void Entry_to_lobby_and_back_ends_on_the_same_screens_whether_it_sweeps_or_cross_fades(bool reducedMotion, float lockMin, float lockMax)
+    {
+        _s.Step();
+        _s.Env.meta!.state.began = true;
+        _s.Settle();
+        _s.Env.options!.SetReducedMotion(reducedMotion);
+        var groups = _s.Ux.allEjectables.Where(e => e.GetType() == typeof(Ejectable) && (e.eject_tag.StartsWith("entry", StringComparison.Ordinal) || e.eject_tag.StartsWith("lobby_", StringComparison.Ordinal))).ToList();
+        Assert.Contains(groups, e => e.eject_tag == "entry");
+        Assert.Contains(groups, e => e.eject_tag == "lobby_clock");
+
+        foreach (var (emit, screen, sound, theme) in new[] { (Evt.btn_enter_lobby, "lobby", "roll_in_map", "Lobby"), (Evt.btn_quit_from_lobby, "entry", "roll_in_entry", "Entry") })
+        {
+            var call = _s.Journal.Count;
+            var moved = 0;
+            var throttled = 0f;
+            void Watch()
+            {
+                var ux = _s.Ux;
+                throttled = MathF.Max(throttled, ux.rotation_add_throttle);
+                var visible = !ux.black_fader!.ActiveSelf || ux.black_fader_image!.Color.A < 1f;
+                if (visible && groups.Any(e => e.GameObject.ActiveInHierarchy && !AtRest(e))) moved++;
+            }
+            _s.Host.Runtime.FrameEnded += Watch;
+            Evts.me!.Emmit(emit, null);
+            Assert.True(_s.Host.StepUntil(() => _s.Shown == screen && _s.Ux.fading_count == 0, 900), "never came to rest on " + screen);
+            _s.Host.Runtime.FrameEnded -= Watch;
+            var run = _s.Journal.Skip(call).ToList();
+
+            // The same screen state either way: one screen, the black gone, its sound, theme and settings.
+            Assert.Equal([screen], run[^1].Screens);
+            Assert.False(run[^1].Fader);
+            Assert.Equal(theme, run[^1].Theme);
+            Assert.Contains(run, j => j.SoundsStarted.Contains(sound));
+            var swap = run.FindIndex(j => j.Screens.Contains(screen));
+            Assert.Equal(1f, run[swap].FaderAlpha);
+            Assert.All(groups.Where(e => e.GameObject.ActiveInHierarchy), e => Assert.True(AtRest(e), e.GameObject.Name + " is not at rest"));
+
+            // The lock covers the whole change, and only as long as the change takes.
+            var locked = run.Count(j => j.Lock > 0) / 60f;
+            Assert.InRange(locked, lockMin, lockMax);
+            if (reducedMotion)
+            {
+                Assert.Equal(0, moved);
+                Assert.Equal(0f, throttled);
+            }
+            else
+            {
+                Assert.True(moved > 30, "the sweep showed no flight");
+                Assert.True(throttled > 0f);
+            }
+        }
+        Assert.Equal(1, _s.Host.LogLines.Lines.Count(l => l.Line == "Options.ApplyScreenSpecifics(Lobby)"));
     }
 
     [Fact]

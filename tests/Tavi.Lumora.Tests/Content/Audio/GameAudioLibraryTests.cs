@@ -46,9 +46,38 @@ public sealed class GameAudioLibraryTests
     }
 
     [Fact]
+    public void Every_game_in_the_process_has_its_own_library_and_opens_on_the_theme_s_first_performance()
+    {
+        float[] OpeningOfAGame()
+        {
+            using var host = new HeadlessHost(64, 64);
+            var library = GameAudioLibrary.Of(host.Runtime);
+            Assert.Same(library, GameAudioLibrary.Of(host.Runtime));
+            AudioSource? music = null;
+            host.Runtime.Scenes.Register("T", _ =>
+            {
+                music = new GameObject("Lobby").AddComponent<AudioSource>();
+                music.PlayOnAwake = false;
+                music.Clip = library.Theme(ThemeNames.Lobby);
+            });
+            host.Runtime.Scenes.LoadSceneNow("T");
+            var opening = new float[48000 * 2];
+            music!.Play();
+            host.Runtime.Mixer.Mix(opening);
+            // The game comes back to the screen: a later performance, which the next game must not inherit.
+            music.Stop();
+            music.Play();
+            host.Runtime.Mixer.Mix(new float[4800]);
+            return opening;
+        }
+
+        Assert.Equal(OpeningOfAGame(), OpeningOfAGame());
+    }
+
+    [Fact]
     public void An_unknown_theme_is_refused_with_the_themes_that_exist()
     {
-        var e = Assert.Throws<KeyNotFoundException>(() => GameAudioLibrary.Shared.Theme("Polar"));
+        var e = Assert.Throws<KeyNotFoundException>(() => new GameAudioLibrary().Theme("Polar"));
         Assert.Contains("Polar", e.Message);
         Assert.Contains(ThemeNames.Nordic, e.Message);
         Assert.Throws<KeyNotFoundException>(() => new ThemeGenerator("Polar"));

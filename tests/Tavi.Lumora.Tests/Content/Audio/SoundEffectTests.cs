@@ -11,7 +11,7 @@ public sealed class SoundEffectTests
     [MemberData(nameof(Keys))]
     public void Every_effect_is_a_short_clean_stereo_clip_at_its_level(string key)
     {
-        var clip = GameAudioLibrary.Shared.Sound(key);
+        var clip = TestAudio.Library.Sound(key);
         var d = clip.Data;
         Assert.Equal(2, clip.Channels);
         Assert.Equal(48000, clip.Frequency);
@@ -50,7 +50,7 @@ public sealed class SoundEffectTests
     [Fact]
     public void Every_transition_has_its_own_colour_and_the_ones_that_move_go_their_way()
     {
-        var profiles = Transitions.ToDictionary(k => k, k => OctaveProfile(GameAudioLibrary.Shared.Sound(k).Data));
+        var profiles = Transitions.ToDictionary(k => k, k => OctaveProfile(TestAudio.Library.Sound(k).Data));
         // Where the energy sits across the octaves differs between every two of them by several dB
         // on average: no two are the same swell in another length.
         foreach (var a in Transitions)
@@ -66,7 +66,7 @@ public sealed class SoundEffectTests
         Assert.True(Rise(SoundKeys.RollInPuzzle) > 0.3, $"roll_in_puzzle rises {Rise(SoundKeys.RollInPuzzle):0.00} octaves");
         static double Rise(string key)
         {
-            var d = GameAudioLibrary.Shared.Sound(key).Data;
+            var d = TestAudio.Library.Sound(key).Data;
             var loud = LoudPart(d);
             var third = loud.Length / 3 / 2 * 2;
             return Math.Log2(Centroid(loud.AsSpan(loud.Length - third)) / Centroid(loud.AsSpan(0, third)));
@@ -101,7 +101,7 @@ public sealed class SoundEffectTests
     {
         Assert.True(GameAudioLibrary.IsLoopingSound(SoundKeys.RoadStepping));
         Assert.False(GameAudioLibrary.IsLoopingSound(SoundKeys.GlassStick));
-        var clip = GameAudioLibrary.Shared.Sound(SoundKeys.RoadStepping);
+        var clip = TestAudio.Library.Sound(SoundKeys.RoadStepping);
         // A whole number of 0.15 s steps, so looping keeps the beat.
         Assert.Equal(0, clip.Samples % 7200);
         // Every step has its tick: the loudest sample of each step is well above the quiet between ticks.
@@ -117,9 +117,9 @@ public sealed class SoundEffectTests
     [Fact]
     public void An_unknown_key_is_refused_with_the_keys_that_exist()
     {
-        var e = Assert.Throws<KeyNotFoundException>(() => GameAudioLibrary.Shared.Sound("glass_smash"));
+        var e = Assert.Throws<KeyNotFoundException>(() => TestAudio.Library.Sound("glass_smash"));
         Assert.Contains("glass_smash", e.Message);
         Assert.Contains(SoundKeys.GlassStick, e.Message);
-        Assert.Same(GameAudioLibrary.Shared.Sound(SoundKeys.ButtonClick), GameAudioLibrary.Shared.Sound(SoundKeys.ButtonClick));
+        Assert.Same(TestAudio.Library.Sound(SoundKeys.ButtonClick), TestAudio.Library.Sound(SoundKeys.ButtonClick));
     }
 }
