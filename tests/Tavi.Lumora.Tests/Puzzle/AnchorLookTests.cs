@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Lumora.Content.Puzzles;
@@ -48,6 +49,48 @@ public class AnchorLookTests(CatalogueDesigns designs) : IClassFixture<Catalogue
         Assert.Equal(Enum.GetValues<PuzzleAnchorShape>().Length, marks.Take(6).Select(m => m.Shape).Distinct().Count());
         Assert.Throws<ArgumentOutOfRangeException>(() => PuzzleAnchorMark.For(PuzzleAnchorMark.MAX));
         Assert.True(designs.All.Max(d => d.Anchors.Count) <= PuzzleAnchorMark.MAX);
+    }
+
+    [Fact]
+    public void Every_numeral_sits_inside_its_outline_clear_of_the_rim_and_none_is_small()
+    {
+        for (var i = 0; i < PuzzleAnchorMark.MAX; i++)
+        {
+            var mark = PuzzleAnchorMark.For(i);
+            var (centre, height, pen) = PuzzleAnchorArt.GlyphBox(mark);
+            foreach (var (a, b) in AnchorNumerals.Strokes(mark.Numeral, centre, height))
+                for (var t = 0f; t <= 1f; t += 0.05f)
+                {
+                    var p = Vector2.Lerp(a, b, t);
+                    var clear = -PuzzleAnchorArt.ShapeDistance(mark.Shape, p) - pen - PuzzleAnchorArt.RIM_WIDTH;
+                    Assert.True(clear >= 0f, $"numeral {mark.Numeral} in the {mark.Shape} runs into the rim at {p}");
+                }
+            // Read at a glance beside the others: the strokes of every numeral are as bold, and none is much shorter.
+            Assert.True(height >= 0.6f, $"numeral {mark.Numeral} in the {mark.Shape} is only {height:F2} tall");
+        }
+    }
+
+    [Fact]
+    public void A_marker_stays_upright_while_its_ring_turns_on_either_side_and_the_ring_follows_the_marker()
+    {
+        using var w = CatalogueWorld();
+        w.Spawn(ID);
+        var f = w.Puzzle.AllFragments().First(x => x.HasAnchor());
+        var clock = w.Puzzle.FindAnchor(f)!.Transform;
+        foreach (var marker in new[] { clock, f.Transform.Find(clock.GameObject.Name)! })
+        {
+            var ring = marker.Find(clock.GameObject.Name + "_ring")!;
+            Assert.NotNull(ring);
+            // One mesh: when the fragment re-centres and grows its marker, the ring goes with it.
+            Assert.Same(marker.GameObject.GetComponent<MeshFilter>()!.SharedMesh, ring.GameObject.GetComponent<MeshFilter>()!.SharedMesh);
+            Assert.True(ring.GameObject.GetComponent<MeshRenderer>()!.Material!.RenderQueue < marker.GameObject.GetComponent<MeshRenderer>()!.Material!.RenderQueue,
+                "the ring is drawn under its marker");
+        }
+        var markerTurn = clock.LocalRotation;
+        var ringTurn = clock.Find(clock.GameObject.Name + "_ring")!.LocalRotation;
+        w.Step(90); // the ring sets off after its first second
+        Assert.Equal(markerTurn, clock.LocalRotation);
+        Assert.NotEqual(ringTurn, clock.Find(clock.GameObject.Name + "_ring")!.LocalRotation);
     }
 
     private static PuzzleWorld CatalogueWorld()
