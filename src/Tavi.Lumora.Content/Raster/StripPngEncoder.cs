@@ -9,15 +9,20 @@ namespace Tavi.Lumora.Content.Raster;
 /// once, each band but the last closed with a sync flush (a byte-aligned end of block), so the
 /// bands laid end to end are one valid zlib stream; the Adler-32 of the whole is combined from the
 /// bands'. A 3840² picture takes a fraction of the single-stream time, and no whole filtered
-/// copy of the image is ever held.
+/// copy of the image is ever held. Deflate's level 5 is the default: on glass it costs half the
+/// work of level 6 for a file some 3 % larger.
 /// </summary>
 public static class StripPngEncoder
 {
     private const int BandRows = 64;
+    /// <summary>The zlib level (1 fastest … 9 smallest) unless one is asked for.</summary>
+    public const int DEFAULT_LEVEL = 5;
     private const uint AdlerBase = 65521;
 
-    public static byte[] Encode(int width, int height, byte[] rgba, CompressionLevel level = CompressionLevel.Optimal)
+    public static byte[] Encode(int width, int height, byte[] rgba, int level = DEFAULT_LEVEL)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, 9);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An image needs a positive size.");
         if (rgba.Length != (long)width * height * 4)
             throw new ArgumentException($"Expected {width * height * 4} RGBA bytes for {width}x{height}, got {rgba.Length}.", nameof(rgba));
@@ -60,7 +65,7 @@ public static class StripPngEncoder
         return z;
     }
 
-    private static (ArraySegment<byte> Deflated, uint Adler, long Length) Band(int width, int height, byte[] rgba, int band, bool last, CompressionLevel level)
+    private static (ArraySegment<byte> Deflated, uint Adler, long Length) Band(int width, int height, byte[] rgba, int band, bool last, int level)
     {
         var stride = width * 4;
         var first = band * BandRows;
@@ -72,7 +77,7 @@ public static class StripPngEncoder
             Filter(rgba, stride, first, rows, raw);
             var ms = new MemoryStream(length / 2);
             var deflatedLength = 0L;
-            using (var ds = new DeflateStream(ms, level, leaveOpen: true))
+            using (var ds = new DeflateStream(ms, new ZLibCompressionOptions { CompressionLevel = level }, leaveOpen: true))
             {
                 ds.Write(raw, 0, length);
                 // A sync flush ends the band on a byte boundary with no final block: the next band
