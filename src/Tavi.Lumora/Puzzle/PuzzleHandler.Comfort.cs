@@ -71,9 +71,9 @@ public partial class PuzzleHandler
     public const float ANCHOR_RING_SCALE = 1.4f;
 
     /// <summary>
-    /// The turning ring round an anchor marker: its own quad on the marker's mesh (so every later
-    /// change of the marker's corners moves the ring too), a little larger, just behind it and
-    /// drawn before it. The marker stays upright and its numeral reads at any moment; with reduced
+    /// The turning ring round a clock-side anchor marker: its own quad on the marker's mesh (so a
+    /// later change of the marker's corners moves the ring too), a little larger, just behind it
+    /// and drawn before it. The marker stays upright and its numeral reads at any moment; with reduced
     /// motion the ring stands still.
     /// </summary>
     private void AddAnchorRing(Transform marker, Mesh mesh)

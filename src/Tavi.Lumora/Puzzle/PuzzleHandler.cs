@@ -205,7 +205,8 @@ public partial class PuzzleHandler : Component
             mesh.SetUvs(uv);
         }
         mesh.RecalculateBounds();
-        AddAnchorRing(x, mesh);
+        // The twin is small and turns with its fragment; only the clock's marker wears the ring.
+        if (clockSide) AddAnchorRing(x, mesh);
     }
 
     public void DespawnPuzzle()

@@ -71,26 +71,26 @@ public class AnchorLookTests(CatalogueDesigns designs) : IClassFixture<Catalogue
     }
 
     [Fact]
-    public void A_marker_stays_upright_while_its_ring_turns_on_either_side_and_the_ring_follows_the_marker()
+    public void A_clock_marker_stays_upright_while_its_ring_turns_and_its_twin_turns_only_with_its_fragment()
     {
         using var w = CatalogueWorld();
         w.Spawn(ID);
         var f = w.Puzzle.AllFragments().First(x => x.HasAnchor());
         var clock = w.Puzzle.FindAnchor(f)!.Transform;
-        foreach (var marker in new[] { clock, f.Transform.Find(clock.GameObject.Name)! })
-        {
-            var ring = marker.Find(clock.GameObject.Name + "_ring")!;
-            Assert.NotNull(ring);
-            // One mesh: when the fragment re-centres and grows its marker, the ring goes with it.
-            Assert.Same(marker.GameObject.GetComponent<MeshFilter>()!.SharedMesh, ring.GameObject.GetComponent<MeshFilter>()!.SharedMesh);
-            Assert.True(ring.GameObject.GetComponent<MeshRenderer>()!.Material!.RenderQueue < marker.GameObject.GetComponent<MeshRenderer>()!.Material!.RenderQueue,
-                "the ring is drawn under its marker");
-        }
-        var markerTurn = clock.LocalRotation;
-        var ringTurn = clock.Find(clock.GameObject.Name + "_ring")!.LocalRotation;
+        var twin = f.Transform.Find(clock.GameObject.Name)!;
+        var ring = clock.Find(clock.GameObject.Name + "_ring")!;
+        Assert.NotNull(ring);
+        // One mesh: a later change of the marker's corners moves the ring with it.
+        Assert.Same(clock.GameObject.GetComponent<MeshFilter>()!.SharedMesh, ring.GameObject.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.True(ring.GameObject.GetComponent<MeshRenderer>()!.Material!.RenderQueue < clock.GameObject.GetComponent<MeshRenderer>()!.Material!.RenderQueue,
+            "the ring is drawn under its marker");
+        Assert.Equal(0, twin.ChildCount);
+
+        var (markerTurn, twinTurn, ringTurn) = (clock.LocalRotation, twin.LocalRotation, ring.LocalRotation);
         w.Step(90); // the ring sets off after its first second
         Assert.Equal(markerTurn, clock.LocalRotation);
-        Assert.NotEqual(ringTurn, clock.Find(clock.GameObject.Name + "_ring")!.LocalRotation);
+        Assert.Equal(twinTurn, twin.LocalRotation);
+        Assert.NotEqual(ringTurn, ring.LocalRotation);
     }
 
     private static PuzzleWorld CatalogueWorld()
