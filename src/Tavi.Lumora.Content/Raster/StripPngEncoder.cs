@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
 
 namespace Tavi.Lumora.Content.Raster;
 
@@ -107,12 +108,17 @@ public static class StripPngEncoder
             var cur = rgba.AsSpan(y * stride, stride);
             var dst = raw.AsSpan(o + 1, stride);
             if (y == 0) cur.CopyTo(dst);
-            else
-            {
-                var up = rgba.AsSpan((y - 1) * stride, stride);
-                for (var x = 0; x < stride; x++) dst[x] = (byte)(cur[x] - up[x]);
-            }
+            else UpFilter(cur, rgba.AsSpan((y - 1) * stride, stride), dst);
         }
+    }
+
+    // Each byte less the one above it, wrapping, a vector at a time.
+    private static void UpFilter(ReadOnlySpan<byte> cur, ReadOnlySpan<byte> up, Span<byte> dst)
+    {
+        var x = 0;
+        for (; x <= cur.Length - Vector<byte>.Count; x += Vector<byte>.Count)
+            (new Vector<byte>(cur[x..]) - new Vector<byte>(up[x..])).CopyTo(dst[x..]);
+        for (; x < cur.Length; x++) dst[x] = (byte)(cur[x] - up[x]);
     }
 
     private static uint Adler(ReadOnlySpan<byte> data)
