@@ -20,7 +20,7 @@ public static class PuzzleResources
         ArgumentNullException.ThrowIfNull(store);
         var requests = puzzles ?? PreparationOptions.CatalogueRequests();
         var source = new PuzzleSource(data, requests, faceSize);
-        foreach (var request in requests) store.Register(PuzzlePicture.PATH_PREFIX + request.PuzzleId, () => PictureResources.For(request));
+        foreach (var request in requests) store.Register(PuzzlePicture.PATH_PREFIX + request.PuzzleId, () => PictureResources.For(request, source.HeldDesign(request.PuzzleId)));
         foreach (var id in source.PuzzleIds.ToArray())
         {
             store.Register(PuzzleTemplate.NameOf(id), () => source.Template(id, simple: false));

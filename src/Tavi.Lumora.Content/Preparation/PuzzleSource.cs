@@ -20,6 +20,9 @@ public sealed class PuzzleSource
     private readonly int _faceSize;
     private readonly Dictionary<string, PuzzleRequest> _requests;
     private readonly Dictionary<string, WeakReference<GeneratedPuzzle>> _recent = new(StringComparer.Ordinal);
+    // The design of the puzzle loaded last (the one in play): its picture, saved at completion,
+    // is painted from it instead of generating the design again.
+    private PuzzleDesign? _lastDesign;
 
     public PuzzleSource(DataFolder? data, IReadOnlyList<PuzzleRequest> requests, int faceSize = PuzzleArt.FACE_SIZE)
     {
@@ -66,7 +69,11 @@ public sealed class PuzzleSource
     public GeneratedPuzzle Load(string puzzleId)
     {
         if (!_requests.TryGetValue(puzzleId, out var request)) throw Unknown(puzzleId);
-        if (_recent.TryGetValue(puzzleId, out var weak) && weak.TryGetTarget(out var held)) return held;
+        if (_recent.TryGetValue(puzzleId, out var weak) && weak.TryGetTarget(out var held))
+        {
+            _lastDesign = held.Design;
+            return held;
+        }
         AwaitPreparation(puzzleId);
         Loads++;
         var puzzle = PuzzleGenerator.GenerateAll([request], _cache, problem: Log.Warning, faceSize: FaceSize, maxParallel: 1)[0];
@@ -74,7 +81,15 @@ public sealed class PuzzleSource
         // Cached (or read from the cache) by now: nothing reads the face images' pixels again.
         puzzle.Art.ReleaseFaceImagesAfterUpload();
         _recent[puzzleId] = new WeakReference<GeneratedPuzzle>(puzzle);
+        _lastDesign = puzzle.Design;
         return puzzle;
+    }
+
+    /// <summary>The design of a puzzle this source still holds (read or generated for play), else null.</summary>
+    public PuzzleDesign? HeldDesign(string puzzleId)
+    {
+        if (_recent.TryGetValue(puzzleId, out var weak) && weak.TryGetTarget(out var held)) return held.Design;
+        return _lastDesign?.PuzzleId == puzzleId ? _lastDesign : null;
     }
 
     // A puzzle still to come from the preparation behind the game is put first and awaited (the

@@ -38,6 +38,19 @@ internal static class AnchorNumerals
         return segments;
     }
 
+    /// <summary>
+    /// How far the numeral's strokes reach from its grid's centre, for a numeral one unit tall:
+    /// the radius of the smallest circle about the centre that holds the whole glyph (its pen aside).
+    /// </summary>
+    public static float Reach(int numeral)
+    {
+        var strokes = Strokes(numeral, Vector2.Zero, 1f);
+        var reach = 0f;
+        // A segment's farthest point from the centre is one of its ends.
+        foreach (var (a, b) in strokes) reach = MathF.Max(reach, MathF.Max(a.Length(), b.Length()));
+        return reach;
+    }
+
     /// <summary>Distance from <paramref name="p"/> to the nearest stroke, in the units the strokes were placed in.</summary>
     public static float Distance(IReadOnlyList<(Vector2 A, Vector2 B)> strokes, Vector2 p)
     {

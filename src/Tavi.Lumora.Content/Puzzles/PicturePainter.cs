@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tavi.Engine.Rendering;
 
 namespace Tavi.Lumora.Content.Puzzles;
@@ -5,8 +6,9 @@ namespace Tavi.Lumora.Content.Puzzles;
 /// <summary>
 /// The finished window as a picture to keep: the glass and its lead repainted from the design at
 /// half the picture's size (the painter is deterministic, so this is the very glass the player
-/// finished, only finer than the screen's 1024² face), laid over the puzzle's warm backdrop and
-/// enlarged twice with a Catmull-Rom filter, which keeps lead edges crisp. Runs on any thread.
+/// finished, only finer than the screen's 1024² face) with the clock's hands, laid over the
+/// puzzle's warm backdrop and enlarged twice with a Catmull-Rom filter, which keeps lead edges
+/// crisp. Runs on any thread.
 /// </summary>
 public static class PicturePainter
 {
@@ -33,9 +35,7 @@ public static class PicturePainter
         // the picture's own 59 MB is taken, the save stays well inside its memory budget.
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         var output = new byte[size * size * 4];
-        Backdrop(design.Palette, size, (uint)design.Seed, output);
-        cancel.ThrowIfCancellationRequested();
-        UpscaleOver(face, size / 2, output, size);
+        Compose(face, size / 2, design.Palette, (uint)design.Seed, output, size);
         return output;
     }
 
@@ -48,7 +48,15 @@ public static class PicturePainter
         var (complete, _, _, _, overlay) = painter.Paint(design.PuzzleId + "_picture_");
         FramePainter.PaintBezel(overlay, (uint)design.Seed);
         var c = complete.Pixels;
-        var o = overlay.Pixels;
+        Cover(c, overlay.Pixels, n);
+        // The finished clock shows its hands over glass and lead alike.
+        PictureHands.Paint(c, n);
+        return c;
+    }
+
+    /// <summary>The lead and bezel over the glass, in place, premultiplied by the cover.</summary>
+    private static void Cover(byte[] c, byte[] o, int n)
+    {
         Parallel.For(0, n, y =>
         {
             for (var i = y * n * 4; i < (y + 1) * n * 4; i += 4)
@@ -59,60 +67,92 @@ public static class PicturePainter
                 c[i + 3] = GlassPainter.ToByte(oa + ca * (1 - oa));
             }
         });
-        return c;
     }
 
-    /// <summary>The puzzle's dark warm ground with a glow of its colour behind the clock, dithered against banding.</summary>
-    private static void Backdrop(GlassPalette palette, int size, uint seed, byte[] output)
+    /// <summary>
+    /// The puzzle's dark warm ground with the face doubled over it, row by row: each output row
+    /// first filters the four face rows it draws on down to one (the vertical taps, once per face
+    /// column), then the horizontal taps make its pixels. Separable, the filter costs 6 taps a
+    /// pixel where the two-dimensional kernel costs 16, and the ground is never written twice.
+    /// </summary>
+    private static void Compose(byte[] face, int n, GlassPalette palette, uint seed, byte[] output, int size)
     {
-        var back = palette.Backdrop;
-        var glow = palette[GlassPalette.GROUND];
-        Parallel.For(0, size, y =>
+        var ground = new Ground(palette, seed, size);
+        Parallel.For(0, size, () => new float[n * 4], (y, _, column) =>
         {
-            for (var x = 0; x < size; x++)
-            {
-                var u = (x + 0.5f) / size - 0.5f;
-                var v = (y + 0.5f) / size - 0.5f;
-                var k = 1 - DetMath.SmoothStep(0f, 0.75f, MathF.Sqrt(u * u + v * v));
-                var edge = 0.5f + 0.5f * k;
-                var dither = (GlassNoise.Unit(GlassNoise.Hash(x, y, seed)) - 0.5f) / 255f;
-                var o = (y * size + x) * 4;
-                output[o] = GlassPainter.ToByte(back.R * edge + (glow.R * 0.18f + 0.04f) * k * k + dither);
-                output[o + 1] = GlassPainter.ToByte(back.G * edge + (glow.G * 0.18f + 0.03f) * k * k + dither);
-                output[o + 2] = GlassPainter.ToByte(back.B * edge + (glow.B * 0.18f + 0.015f) * k * k + dither);
-                output[o + 3] = 255;
-            }
-        });
+            ComposeRow(face, n, ground, output, size, y, column);
+            return column;
+        }, _ => { });
     }
 
-    /// <summary>Doubles the face with a separable Catmull-Rom filter and lays it over the backdrop.</summary>
-    private static void UpscaleOver(byte[] face, int n, byte[] output, int size)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ComposeRow(byte[] face, int n, Ground ground, byte[] output, int size, int y, float[] column)
     {
-        Parallel.For(0, size, y =>
+        var (y0, wy) = Taps(y, n);
+        var (first, last) = FilterColumns(face, n, y0, wy, column);
+        for (var x = 0; x < size; x++)
         {
-            var (y0, wy) = Taps(y, n);
-            Span<float> acc = stackalloc float[4];
-            for (var x = 0; x < size; x++)
+            var o = (y * size + x) * 4;
+            ground.Write(output, o, x, y);
+            // Face columns with no cover in any of the four rows leave the ground as it is.
+            if (x / 2 + 2 < first || x / 2 - 2 > last) continue;
+            var (x0, wx) = Taps(x, n);
+            float r = 0, g = 0, b = 0, a = 0;
+            for (var i = 0; i < 4; i++)
             {
-                var (x0, wx) = Taps(x, n);
-                acc.Clear();
-                for (var j = 0; j < 4; j++)
-                {
-                    var row = Math.Clamp(y0 + j, 0, n - 1) * n;
-                    for (var i = 0; i < 4; i++)
-                    {
-                        var w = wy[j] * wx[i];
-                        var s = (row + Math.Clamp(x0 + i, 0, n - 1)) * 4;
-                        acc[0] += face[s] * w; acc[1] += face[s + 1] * w; acc[2] += face[s + 2] * w; acc[3] += face[s + 3] * w;
-                    }
-                }
-                var a = Math.Clamp(acc[3] / 255f, 0f, 1f);
-                if (a <= 0) continue;
-                var o = (y * size + x) * 4;
-                for (var k = 0; k < 3; k++)
-                    output[o + k] = GlassPainter.ToByte(Math.Clamp(acc[k] / 255f, 0f, a) + output[o + k] / 255f * (1 - a));
+                var s = Math.Clamp(x0 + i, 0, n - 1) * 4;
+                var w = wx[i];
+                r += column[s] * w; g += column[s + 1] * w; b += column[s + 2] * w; a += column[s + 3] * w;
             }
-        });
+            var cover = Math.Clamp(a / 255f, 0f, 1f);
+            if (cover <= 0) continue;
+            output[o] = GlassPainter.ToByte(Math.Clamp(r / 255f, 0f, cover) + output[o] / 255f * (1 - cover));
+            output[o + 1] = GlassPainter.ToByte(Math.Clamp(g / 255f, 0f, cover) + output[o + 1] / 255f * (1 - cover));
+            output[o + 2] = GlassPainter.ToByte(Math.Clamp(b / 255f, 0f, cover) + output[o + 2] / 255f * (1 - cover));
+        }
+    }
+
+    /// <summary>The four face rows from <paramref name="y0"/> weighed into one; the first and last column with any cover.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (int First, int Last) FilterColumns(byte[] face, int n, int y0, float[] wy, float[] column)
+    {
+        var first = n;
+        var last = -1;
+        var r0 = Math.Clamp(y0, 0, n - 1) * n * 4;
+        var r1 = Math.Clamp(y0 + 1, 0, n - 1) * n * 4;
+        var r2 = Math.Clamp(y0 + 2, 0, n - 1) * n * 4;
+        var r3 = Math.Clamp(y0 + 3, 0, n - 1) * n * 4;
+        for (var i = 0; i < n * 4; i++)
+            column[i] = face[r0 + i] * wy[0] + face[r1 + i] * wy[1] + face[r2 + i] * wy[2] + face[r3 + i] * wy[3];
+        for (var x = 0; x < n; x++)
+        {
+            var i = x * 4 + 3;
+            if (face[r0 + i] == 0 && face[r1 + i] == 0 && face[r2 + i] == 0 && face[r3 + i] == 0) continue;
+            if (first == n) first = x;
+            last = x;
+        }
+        return (first, last);
+    }
+
+    /// <summary>The backdrop: dark at the edges, a glow of the puzzle's ground colour behind the clock, dithered against banding.</summary>
+    private sealed class Ground(GlassPalette palette, uint seed, int size)
+    {
+        private readonly Color _back = palette.Backdrop;
+        private readonly Color _glow = palette[GlassPalette.GROUND];
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Write(byte[] output, int o, int x, int y)
+        {
+            var u = (x + 0.5f) / size - 0.5f;
+            var v = (y + 0.5f) / size - 0.5f;
+            var k = 1 - DetMath.SmoothStep(0f, 0.75f, MathF.Sqrt(u * u + v * v));
+            var edge = 0.5f + 0.5f * k;
+            var dither = (GlassNoise.Unit(GlassNoise.Hash(x, y, seed)) - 0.5f) / 255f;
+            output[o] = GlassPainter.ToByte(_back.R * edge + (_glow.R * 0.18f + 0.04f) * k * k + dither);
+            output[o + 1] = GlassPainter.ToByte(_back.G * edge + (_glow.G * 0.18f + 0.03f) * k * k + dither);
+            output[o + 2] = GlassPainter.ToByte(_back.B * edge + (_glow.B * 0.18f + 0.015f) * k * k + dither);
+            output[o + 3] = 255;
+        }
     }
 
     // An output pixel of a 2× enlargement sits a quarter texel before or after a source centre, so

@@ -6,15 +6,18 @@ namespace Tavi.Lumora.Content.Puzzles;
 
 /// <summary>
 /// The "Picture/&lt;ID&gt;" resource of a catalogue puzzle: its finished window painted anew at the
-/// asked size and encoded as PNG. The design comes from the prepared content when it kept one
-/// (read back in tens of milliseconds) and is generated again otherwise (the same design: it is
-/// deterministic), both on the saver's worker.
+/// asked size and encoded as PNG. The design is the one the game holds when it has it (the
+/// puzzle just played), else the prepared content's (read back in tens
+/// of milliseconds), and is generated again otherwise (the same design: it is deterministic),
+/// the last two on the saver's worker.
 /// </summary>
 public static class PictureResources
 {
-    public static PuzzlePicture For(PuzzleRequest request)
+    public static PuzzlePicture For(PuzzleRequest request, PuzzleDesign? held = null)
     {
         ArgumentNullException.ThrowIfNull(request);
+        if (held is not null && held.PuzzleId == request.PuzzleId && held.Seed == request.Seed && held.Difficulty == request.Difficulty)
+            return For(held);
         var prepared = ContentPreparation.Current?.Find(request.PuzzleId);
         return Of(request.PuzzleId, () => prepared?.Design ?? PuzzleDesign.Generate(request.PuzzleId, request.Difficulty, request.Seed, request.CountryTag));
     }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
 
 namespace Tavi.Lumora.Content.Raster;
 
@@ -9,15 +10,20 @@ namespace Tavi.Lumora.Content.Raster;
 /// once, each band but the last closed with a sync flush (a byte-aligned end of block), so the
 /// bands laid end to end are one valid zlib stream; the Adler-32 of the whole is combined from the
 /// bands'. A 3840² picture takes a fraction of the single-stream time, and no whole filtered
-/// copy of the image is ever held.
+/// copy of the image is ever held. Deflate's level 5 is the default: on glass it costs half the
+/// work of level 6 for a file some 3 % larger.
 /// </summary>
 public static class StripPngEncoder
 {
     private const int BandRows = 64;
+    /// <summary>The zlib level (1 fastest … 9 smallest) unless one is asked for.</summary>
+    public const int DEFAULT_LEVEL = 5;
     private const uint AdlerBase = 65521;
 
-    public static byte[] Encode(int width, int height, byte[] rgba, CompressionLevel level = CompressionLevel.Optimal)
+    public static byte[] Encode(int width, int height, byte[] rgba, int level = DEFAULT_LEVEL)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, 9);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An image needs a positive size.");
         if (rgba.Length != (long)width * height * 4)
             throw new ArgumentException($"Expected {width * height * 4} RGBA bytes for {width}x{height}, got {rgba.Length}.", nameof(rgba));
@@ -60,7 +66,7 @@ public static class StripPngEncoder
         return z;
     }
 
-    private static (ArraySegment<byte> Deflated, uint Adler, long Length) Band(int width, int height, byte[] rgba, int band, bool last, CompressionLevel level)
+    private static (ArraySegment<byte> Deflated, uint Adler, long Length) Band(int width, int height, byte[] rgba, int band, bool last, int level)
     {
         var stride = width * 4;
         var first = band * BandRows;
@@ -72,7 +78,7 @@ public static class StripPngEncoder
             Filter(rgba, stride, first, rows, raw);
             var ms = new MemoryStream(length / 2);
             var deflatedLength = 0L;
-            using (var ds = new DeflateStream(ms, level, leaveOpen: true))
+            using (var ds = new DeflateStream(ms, new ZLibCompressionOptions { CompressionLevel = level }, leaveOpen: true))
             {
                 ds.Write(raw, 0, length);
                 // A sync flush ends the band on a byte boundary with no final block: the next band
@@ -102,12 +108,17 @@ public static class StripPngEncoder
             var cur = rgba.AsSpan(y * stride, stride);
             var dst = raw.AsSpan(o + 1, stride);
             if (y == 0) cur.CopyTo(dst);
-            else
-            {
-                var up = rgba.AsSpan((y - 1) * stride, stride);
-                for (var x = 0; x < stride; x++) dst[x] = (byte)(cur[x] - up[x]);
-            }
+            else UpFilter(cur, rgba.AsSpan((y - 1) * stride, stride), dst);
         }
+    }
+
+    // Each byte less the one above it, wrapping, a vector at a time.
+    private static void UpFilter(ReadOnlySpan<byte> cur, ReadOnlySpan<byte> up, Span<byte> dst)
+    {
+        var x = 0;
+        for (; x <= cur.Length - Vector<byte>.Count; x += Vector<byte>.Count)
+            (new Vector<byte>(cur[x..]) - new Vector<byte>(up[x..])).CopyTo(dst[x..]);
+        for (; x < cur.Length; x++) dst[x] = (byte)(cur[x] - up[x]);
     }
 
     private static uint Adler(ReadOnlySpan<byte> data)

@@ -61,6 +61,7 @@ public static class PuzzleScreen
         handler.anchor_material = EffectMaterials.Anchor();
         // Drawn after the glass it sits on, whatever their depths.
         handler.anchor_material.RenderQueue = RenderQueues.Transparent + 10;
+        handler.anchor_ring = Puzzles.PuzzleAnchorArt.Ring;
         handler.handle_stick = BuildHandleStick(handlerGo.Transform);
         handler.handle_stick.SetActive(false);
         handler.choice_marker = PlayMarker(handlerGo.Transform, "choice_marker", PuzzleScreenArt.ChoiceRing());

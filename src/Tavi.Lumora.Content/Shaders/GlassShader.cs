@@ -8,6 +8,7 @@ namespace Tavi.Lumora.Content.Shaders;
 /// other behind it and their difference brightens and dims the glass, the streaks shade it, the
 /// light bends a hair where it changes, the seeds sparkle, and bright glass glows a little. Lead
 /// and frame are drawn as painted. Unset textures sample white, which leaves the picture as it is.
+/// "_CALM" at 1 (reduced motion) slows the drift to a fifth and halves its swing.
 /// </summary>
 internal static class GlassShader
 {
@@ -23,6 +24,7 @@ internal static class GlassShader
         uniform sampler2D _MASK;
         uniform vec4 _Color = vec4(1.0);
         uniform vec4 _Time;
+        uniform float _CALM = 0.0;
         out vec4 finalColor;
 
         // The facture repeats this many times across the picture.
@@ -31,7 +33,8 @@ internal static class GlassShader
         void main()
         {
             vec2 uv = fragTexCoord;
-            float t = _Time.y;
+            float t = _Time.y * mix(1.0, 0.2, _CALM);
+            float swing = mix(1.0, 0.5, _CALM);
             float glass = texture(_MASK, uv).r;
             vec4 f = texture(_FACTURE, uv * FACTURE_TILES);
             float streak = 1.0 - f.r;
@@ -41,8 +44,8 @@ internal static class GlassShader
             // headings; where one is brighter than the other, more light comes through.
             float c1 = texture(_FACTURE, uv * 0.7 + vec2(t * 0.013, t * 0.006)).b;
             float c2 = texture(_FACTURE, uv * 1.1 + vec2(0.37 - t * 0.009, 0.21 + t * 0.011)).b;
-            float shimmer = c1 - c2;
-            float breath = sin(t * 0.6 + (uv.x + uv.y) * 3.0);
+            float shimmer = (c1 - c2) * swing;
+            float breath = sin(t * 0.6 + (uv.x + uv.y) * 3.0) * swing;
 
             // Uneven glass bends the light: read the picture a little off where the light changes.
             vec2 bend = vec2(shimmer, streak) * 0.004 * glass;

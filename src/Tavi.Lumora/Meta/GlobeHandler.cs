@@ -82,7 +82,7 @@ public partial class GlobeHandler : Component
 
     protected override void Awake()
     {
-        _force_momento = new ForceMomento(MOMENTUM_DECAY_TIME, MOMENTUM_DECAY_STRENGTH, Env.me?.ux?.decay_curve);
+        FollowMotionSetting();
         _globeCamTransform = globeCam?.Transform;
         if (globe_root is not null) globe_root.LocalScale = new Vector3(VIEW_SCALE, VIEW_SCALE, VIEW_SCALE);
         if (QuadedMapRoot is not null) QuadedMapRoot.GameObject.SetActive(true);
@@ -90,6 +90,7 @@ public partial class GlobeHandler : Component
 
     protected override void Update()
     {
+        FollowMotionSetting();
         if (_countryTag is not null) UpdateTweens();
     }
 
@@ -172,6 +173,8 @@ public partial class GlobeHandler : Component
         _dejusted = true;
         var d = Sensitivity() - 0.5f;
         var factor = d * DRAG_SENSITIVITY * (d <= 0f ? 1.9f : 7f) + DRAG_SENSITIVITY;
+        // A setting changed since the last frame takes this impulse already.
+        FollowMotionSetting();
         _force_momento?.AddForce(delta * factor);
         // The player took over: the roll stops where it is, without its callback.
         _rollState.phase = Phase.Idle;

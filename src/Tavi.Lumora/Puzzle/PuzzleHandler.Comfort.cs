@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tavi.Engine;
+using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
 using Tavi.Lumora.UX;
 using Tavi.Lumora.Globals;
@@ -65,8 +67,30 @@ public partial class PuzzleHandler
 
     private static bool ReducedMotion() => Env.me?.options?.GetReducedMotion() == true;
 
-    private void TrackAnchorSpin(RotationVFX spin)
+    /// <summary>How much larger than its marker the ring round it is drawn.</summary>
+    public const float ANCHOR_RING_SCALE = 1.4f;
+
+    /// <summary>
+    /// The turning ring round a clock-side anchor marker: its own quad on the marker's mesh (so a
+    /// later change of the marker's corners moves the ring too), a little larger, just behind it
+    /// and drawn before it. The marker stays upright and its numeral reads at any moment; with reduced
+    /// motion the ring stands still.
+    /// </summary>
+    private void AddAnchorRing(Transform marker, Mesh mesh)
     {
+        if (anchor_ring is null || anchor_material is null) return;
+        var ring = new GameObject(marker.GameObject.Name + "_ring", marker) { Layer = marker.GameObject.Layer };
+        ring.Transform.LocalScale = new Vector3(ANCHOR_RING_SCALE, ANCHOR_RING_SCALE, 1f);
+        ring.Transform.LocalPosition = new Vector3(0f, 0f, 0.001f);
+        ring.AddComponent<MeshFilter>().SharedMesh = mesh;
+        ring.AddComponent<MeshRenderer>().Material = new Material(anchor_material)
+        {
+            MainTexture = anchor_ring,
+            RenderQueue = anchor_material.RenderQueue - 1,
+        };
+        var spin = ring.AddComponent<RotationVFX>();
+        spin.velocity = ANCHOR_ROTATION_VELOCITY;
+        spin.global_throttle_resist_ratio = 0f;
         _anchor_spins.Add(spin);
         if (ReducedMotion()) spin.Enabled = false;
     }

@@ -43,6 +43,8 @@ public partial class PuzzleHandler : Component
     public ShineVFX? progress_plate;
     public ShineVFX? stand_plate;
     public Material? anchor_material;
+    /// <summary>The ring of beads that turns round each anchor marker (the marker itself stays upright).</summary>
+    public Texture2D? anchor_ring;
     public GameObject? country_block;
     public GameObject? complete_name_block;
     public GameObject? record_block;
@@ -176,10 +178,6 @@ public partial class PuzzleHandler : Component
 
     private void PrepareAnchor(Transform x, bool clockSide)
     {
-        var spin = x.GameObject.AddComponent<RotationVFX>();
-        spin.velocity = ANCHOR_ROTATION_VELOCITY;
-        spin.global_throttle_resist_ratio = 0f;
-        TrackAnchorSpin(spin);
         var mr = x.GameObject.GetComponent<MeshRenderer>();
         if (mr is not null) mr.Material = MarkerMaterial(mr.Material);
 
@@ -207,6 +205,8 @@ public partial class PuzzleHandler : Component
             mesh.SetUvs(uv);
         }
         mesh.RecalculateBounds();
+        // The twin is small and turns with its fragment; only the clock's marker wears the ring.
+        if (clockSide) AddAnchorRing(x, mesh);
     }
 
     public void DespawnPuzzle()

@@ -1,13 +1,16 @@
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
+using Tavi.Lumora.Globals;
 
 namespace Tavi.Lumora.VFX;
 
 /// <summary>
 /// The living stained-glass look of a clock face or fragment: the glass picture, its mask (glass
 /// against lead) and the surface texture of streaks and seeds, drawn by the glass shader in its
-/// transparent or opaque variant. The material is the component's own, made on first need.
+/// transparent or opaque variant. The material is the component's own, made on first need. With
+/// reduced motion the light behind the glass drifts slower and sways less; the setting is read
+/// every frame, so a change shows at once.
 /// </summary>
 public class GlassVFX : Component
 {
@@ -16,6 +19,8 @@ public class GlassVFX : Component
     public const string GLASS = "_GLASS";
     public const string FACTURE = "_FACTURE";
     public const string MASK = "_MASK";
+    /// <summary>1 with reduced motion, else 0.</summary>
+    public const string CALM = "_CALM";
 
     public Texture2D? glass;
     public Texture2D? mask;
@@ -25,6 +30,8 @@ public class GlassVFX : Component
 
     private Material? _mat;
     private string _prev_shader_name = "";
+    private int _calm_id = -1;
+    private float _calm_shown = -1f;
 
     public static string ShaderName(bool transparent) => transparent ? SHADER : SHADER + OPAQUE_SUFFIX;
 
@@ -32,6 +39,17 @@ public class GlassVFX : Component
     {
         if (auto_start) ApplyTextures();
     }
+
+    protected override void Update()
+    {
+        if (_mat is null) return;
+        var calm = Env.me?.options?.GetReducedMotion() == true ? 1f : 0f;
+        if (calm == _calm_shown) return;
+        _calm_shown = calm;
+        _mat.SetFloat(CalmId, calm);
+    }
+
+    private int CalmId => _calm_id >= 0 ? _calm_id : _calm_id = Material.PropertyToID(CALM);
 
     public Material GetMaterial() => _mat ??= VFXMaterials.CopyOfDefault("Glass " + Name);
 

@@ -10,13 +10,19 @@ namespace Tavi.Lumora.VFX;
 /// or a one-shot highlight. Timing and curves come from named profiles (<see cref="ShineVFXProfile"/>);
 /// the band is drawn by the gloss shaders, which read its position from "_OFFSET" and its strength
 /// from "_POWER". At quality level 0 only the button and clock shines fall back to a plain unlit
-/// picture; every other shine keeps its gloss.
+/// picture; every other shine keeps its gloss. With reduced motion the idle sweeps come less
+/// often, cross more slowly and dimmer, and a highlight glows dimmer; the setting is read every
+/// frame, so a change shows at once.
 /// </summary>
 public partial class ShineVFX : Component
 {
     public const float PRE_IDLE_RANDOM_SEC = 5.0f;
     public const float OFFSET_ADJUST = 0.5f;
     public const float POWER_THROTTLE = 0.5f;
+    /// <summary>With reduced motion: the share of the power a sweep keeps, how much longer an idle sweep takes and waits.</summary>
+    public const float CALM_POWER = 0.35f;
+    public const float CALM_PACE = 2f;
+    public const float CALM_IDLE = 2.5f;
 
     public const string GLOSS_SHADER = "Lumora/Gloss";
     public const string MAINTEX = "_MAINTEX";
@@ -201,11 +207,11 @@ public partial class ShineVFX : Component
             _pre_idle_timer -= dt;
             return;
         }
-
+        var calm = CalmMotion();
         if (_idle)
         {
             _idle_timer += dt;
-            if (_idle_timer < shine.ambient_idle) return;
+            if (_idle_timer < shine.ambient_idle * (calm ? CALM_IDLE : 1f)) return;
             _idle_timer = 0f;
             _idle = false;
             if (ambient_shine_profile.Length == 0) _shine = null;
@@ -213,9 +219,15 @@ public partial class ShineVFX : Component
             _shine_started = Time.GameTime;
             return;
         }
+        Sweep(shine, calm);
+    }
 
-        var t = shine.time > 0f ? Math.Clamp((Time.GameTime - _shine_started) / shine.time, 0f, 1f) : 1f;
-        SetShinePower(Evaluate(shine.power_curve, t) * shine.power);
+    // One frame of the band's crossing; at its end the shine idles and a highlight's caller hears of it.
+    private void Sweep(ShineVFXProfile shine, bool calm)
+    {
+        var time = shine.time * (calm && _ambient_now ? CALM_PACE : 1f);
+        var t = time > 0f ? Math.Clamp((Time.GameTime - _shine_started) / time, 0f, 1f) : 1f;
+        SetShinePower(Evaluate(shine.power_curve, t) * shine.power * (calm ? CALM_POWER : 1f));
         var u = shine.direction == Direction.Backward ? t : 1f - t;
         SetRelativeShineOffset(Evaluate(shine.offset_curve, u));
         if (t < 1f) return;
@@ -224,6 +236,8 @@ public partial class ShineVFX : Component
         _highlight_finished = null;
         done?.Invoke();
     }
+
+    private static bool CalmMotion() => Env.me?.options?.GetReducedMotion() == true;
 
     private int PowerId => _power_id >= 0 ? _power_id : _power_id = Material.PropertyToID(POWER);
     private int OffsetId => _offset_id >= 0 ? _offset_id : _offset_id = Material.PropertyToID(OFFSET);

@@ -54,6 +54,37 @@ public sealed class GlobeViewTests : IDisposable
     }
 
     [Fact]
+    public void With_reduced_motion_a_drag_carries_the_map_as_far_but_it_stops_soon_after_the_release()
+    {
+        // A short drag (one impulse a frame, then the pointer lets go): how far the map has got
+        // 0.3 s after the release, against where it comes to rest.
+        (float Soon, float Travel) Drag(float dx)
+        {
+            var start = Flat(_w.Camera);
+            for (var i = 0; i < 6; i++)
+            {
+                Globe.AddDragDelta(new Vector3(dx, 0f, 0f));
+                _w.Step();
+            }
+            _w.StepSeconds(0.3f);
+            var soon = Vector2.Distance(start, Flat(_w.Camera));
+            _w.StepSeconds(1.5f);
+            var travel = Vector2.Distance(start, Flat(_w.Camera));
+            return (soon / travel, travel);
+        }
+
+        var glide = Drag(0.05f);
+        _w.Env.options!.SetReducedMotion(true);
+        var calm = Drag(-0.05f);
+
+        Assert.InRange(glide.Travel, 20f, 1500f);
+        Assert.True(glide.Soon < 0.9f, $"the map glides on after a drag ({glide.Soon:P0} of the way 0.3 s after it)");
+        Assert.True(calm.Soon > 0.97f, $"with reduced motion the map stops ({calm.Soon:P0} of the way 0.3 s after the drag)");
+        // The drag must not feel weaker for it.
+        Assert.True(Math.Abs(calm.Travel / glide.Travel - 1f) < 0.1f, $"{calm.Travel} against {glide.Travel}");
+    }
+
+    [Fact]
     public void Scrolling_stops_at_each_of_the_four_limits()
     {
         (Vector3 Delta, Func<Vector3, float> Axis, float Limit)[] pushes =

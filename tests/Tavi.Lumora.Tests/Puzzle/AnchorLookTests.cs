@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Lumora.Content.Puzzles;
@@ -48,6 +49,48 @@ public class AnchorLookTests(CatalogueDesigns designs) : IClassFixture<Catalogue
         Assert.Equal(Enum.GetValues<PuzzleAnchorShape>().Length, marks.Take(6).Select(m => m.Shape).Distinct().Count());
         Assert.Throws<ArgumentOutOfRangeException>(() => PuzzleAnchorMark.For(PuzzleAnchorMark.MAX));
         Assert.True(designs.All.Max(d => d.Anchors.Count) <= PuzzleAnchorMark.MAX);
+    }
+
+    [Fact]
+    public void Every_numeral_sits_inside_its_outline_clear_of_the_rim_and_none_is_small()
+    {
+        for (var i = 0; i < PuzzleAnchorMark.MAX; i++)
+        {
+            var mark = PuzzleAnchorMark.For(i);
+            var (centre, height, pen) = PuzzleAnchorArt.GlyphBox(mark);
+            foreach (var (a, b) in AnchorNumerals.Strokes(mark.Numeral, centre, height))
+                for (var t = 0f; t <= 1f; t += 0.05f)
+                {
+                    var p = Vector2.Lerp(a, b, t);
+                    var clear = -PuzzleAnchorArt.ShapeDistance(mark.Shape, p) - pen - PuzzleAnchorArt.RIM_WIDTH;
+                    Assert.True(clear >= 0f, $"numeral {mark.Numeral} in the {mark.Shape} runs into the rim at {p}");
+                }
+            // Read at a glance beside the others: the strokes of every numeral are as bold, and none is much shorter.
+            Assert.True(height >= 0.6f, $"numeral {mark.Numeral} in the {mark.Shape} is only {height:F2} tall");
+        }
+    }
+
+    [Fact]
+    public void A_clock_marker_stays_upright_while_its_ring_turns_and_its_twin_turns_only_with_its_fragment()
+    {
+        using var w = CatalogueWorld();
+        w.Spawn(ID);
+        var f = w.Puzzle.AllFragments().First(x => x.HasAnchor());
+        var clock = w.Puzzle.FindAnchor(f)!.Transform;
+        var twin = f.Transform.Find(clock.GameObject.Name)!;
+        var ring = clock.Find(clock.GameObject.Name + "_ring")!;
+        Assert.NotNull(ring);
+        // One mesh: a later change of the marker's corners moves the ring with it.
+        Assert.Same(clock.GameObject.GetComponent<MeshFilter>()!.SharedMesh, ring.GameObject.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.True(ring.GameObject.GetComponent<MeshRenderer>()!.Material!.RenderQueue < clock.GameObject.GetComponent<MeshRenderer>()!.Material!.RenderQueue,
+            "the ring is drawn under its marker");
+        Assert.Equal(0, twin.ChildCount);
+
+        var (markerTurn, twinTurn, ringTurn) = (clock.LocalRotation, twin.LocalRotation, ring.LocalRotation);
+        w.Step(90); // the ring sets off after its first second
+        Assert.Equal(markerTurn, clock.LocalRotation);
+        Assert.Equal(twinTurn, twin.LocalRotation);
+        Assert.NotEqual(ringTurn, ring.LocalRotation);
     }
 
     private static PuzzleWorld CatalogueWorld()

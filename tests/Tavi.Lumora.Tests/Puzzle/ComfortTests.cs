@@ -331,9 +331,9 @@ public class ComfortTests
         using var w = new PuzzleWorld();
         w.AddTemplate(ID + "_puzzle", () => TestTemplates.Grid(ID + "_puzzle", 3, 2, anchored: 2));
         w.Spawn(ID);
-        // The fragments' drift and the clock's anchor markers.
+        // The fragments' drift and the rings round the clock's anchor markers.
         var spins = w.Puzzle.AllFragments().Select(f => f.GetComponent<Tavi.Lumora.VFX.RotationVFX>()!)
-            .Concat(w.Puzzle.AllFragments().Where(f => f.HasAnchor()).Select(f => w.Puzzle.FindAnchor(f)!.GetComponent<Tavi.Lumora.VFX.RotationVFX>()!))
+            .Concat(w.Puzzle.AllFragments().Where(f => f.HasAnchor()).Select(f => w.Puzzle.FindAnchor(f)!.GetComponentInChildren<Tavi.Lumora.VFX.RotationVFX>()!))
             .ToList();
         Assert.Equal(8, spins.Count);
         Assert.All(spins, s => Assert.True(s.Enabled));

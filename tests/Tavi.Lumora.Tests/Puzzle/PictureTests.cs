@@ -52,6 +52,47 @@ public sealed class PictureTests : IDisposable
     }
 
     [Fact]
+    public void The_hands_stand_at_ten_past_ten_over_the_face_with_the_boss_on_the_pivot()
+    {
+        const int n = 512;
+        var face = new byte[n * n * 4];
+        PictureHands.Paint(face, n);
+        // Cover at a point on the face, by clock angle (degrees from twelve, clockwise) and reach.
+        float Cover(float degrees, float reach)
+        {
+            var a = degrees * MathF.PI / 180f;
+            var scale = n / (2f * PuzzleDesign.FRAME_EXTENT);
+            var x = (int)((reach * MathF.Sin(a) + PuzzleDesign.FRAME_EXTENT) * scale);
+            var y = (int)((PuzzleDesign.FRAME_EXTENT - reach * MathF.Cos(a)) * scale);
+            return face[(y * n + x) * 4 + 3] / 255f;
+        }
+        Assert.True(Cover(0f, 0f) > 0.9f, "the boss covers the pivot");
+        Assert.True(Cover(305f, 0.35f) > 0.5f, "the hour hand points between ten and eleven");
+        Assert.True(Cover(63.6f, 0.6f) > 0.5f, "the minute hand points just past two");
+        Assert.True(Cover(222f, 0.6f) > 0.2f, "the thin seconds hand points between seven and eight");
+        // Nothing where a mirrored or turned face would put them, nor beyond the hands' reach.
+        Assert.Equal(0f, Cover(116.4f, 0.6f));
+        Assert.Equal(0f, Cover(55f, 0.35f));
+        Assert.Equal(0f, Cover(63.6f, 0.95f));
+    }
+
+    [Fact]
+    public void The_design_the_game_holds_is_painted_and_one_of_another_puzzle_is_not()
+    {
+        const int size = 128;
+        var zorlan = PreparationOptions.RequestFor("ZORLAN")!;
+        var held = PuzzleDesign.Generate(zorlan.PuzzleId, zorlan.Difficulty, zorlan.Seed, zorlan.CountryTag);
+        // Another seed makes another window: had it been painted, the picture would not match.
+        var other = PuzzleDesign.Generate(zorlan.PuzzleId, zorlan.Difficulty, zorlan.Seed + 1, zorlan.CountryTag);
+        var expected = PicturePainter.Paint(held, size);
+
+        var png = PngImage.Decode(PictureResources.For(zorlan, held).EncodePng(size, default));
+        Assert.Equal(expected, png.Rgba);
+        var regenerated = PngImage.Decode(PictureResources.For(zorlan, other).EncodePng(size, default));
+        Assert.Equal(expected, regenerated.Rgba);
+    }
+
+    [Fact]
     public void A_name_in_use_is_never_overwritten_and_the_next_free_number_is_taken()
     {
         var data = new DataFolder(_dir);

@@ -14,8 +14,8 @@ public sealed class EffectContentTests
     {
         var data = new TheoryData<string, string[]>
         {
-            { "Lumora/AnimaGlassTwo_Mobile", ["_GLASS", "_FACTURE", "_MASK"] },
-            { "Lumora/AnimaGlassTwo_Mobile_Opq", ["_GLASS", "_FACTURE", "_MASK"] },
+            { "Lumora/AnimaGlassTwo_Mobile", ["_GLASS", "_FACTURE", "_MASK", "_CALM"] },
+            { "Lumora/AnimaGlassTwo_Mobile_Opq", ["_GLASS", "_FACTURE", "_MASK", "_CALM"] },
             { "Lumora/Blend/Fluid", ["_MAINTEX", "_POWER"] },
             { "Lumora/Blend/Ghost", ["_MAINTEX", "_POWER"] },
             { GameShaders.TINTED, ["_MainTex", ClockVFX.TINT_COLOR] },

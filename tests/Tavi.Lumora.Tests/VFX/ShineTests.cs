@@ -2,6 +2,7 @@ using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
 using Tavi.Lumora.Content.Effects;
+using Tavi.Lumora.Puzzle;
 using Tavi.Lumora.VFX;
 
 namespace Tavi.Lumora.Tests.VFX;
@@ -194,6 +195,77 @@ public sealed class ShineTests
         scene.Step(60 * 3);   // the highlight profile's idle wait is at most 2 s
         Assert.Same(calm, shine.CurrentProfile);
         Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void With_reduced_motion_idle_sweeps_come_slower_and_dimmer_and_highlights_dimmer_from_the_next_frame()
+    {
+        ShineVFX shine = null!;
+        ShineVFXProfile idle = null!;
+        ShineVFXProfile high = null!;
+        Options options = null!;
+        using var scene = new VFXScene(env =>
+        {
+            options = env.options = env.GameObject.AddComponent<Options>();
+            idle = Profile("idle", ShineVFX.Orientation.Horizontal, power: 1f, time: 0.5f);
+            idle.ambient_idle = 1f;
+            high = Profile("flash", ShineVFX.Orientation.Horizontal, power: 1f, time: 0.5f);
+            shine = Shine("idle", true, null, highlight: "flash");
+        }, withProfiles: false);
+        var mat = shine.GetMaterial();
+
+        // One whole idle sweep: how long it crosses and how bright it gets.
+        (float Seconds, float Peak) Sweep()
+        {
+            Assert.True(scene.Host.StepUntil(() => shine.Idle, 60 * 20));
+            Assert.True(scene.Host.StepUntil(() => !shine.Idle, 60 * 20));
+            var started = scene.Now;
+            var peak = 0f;
+            while (!shine.Idle && scene.Now - started < 10f)
+            {
+                scene.Step();
+                peak = MathF.Max(peak, mat.GetFloat(ShineVFX.POWER));
+            }
+            return (scene.Now - started, peak);
+        }
+
+        var lively = Sweep();
+        options.SetReducedMotion(true);
+        var calm = Sweep();
+
+        Assert.Equal(idle.time, lively.Seconds, 0.05f);
+        Assert.Equal(idle.time * ShineVFX.CALM_PACE, calm.Seconds, 0.05f);
+        Assert.Equal(ShineVFX.CALM_POWER, calm.Peak / lively.Peak, 0.05f);
+
+        // A highlight keeps its pace (it answers the player) but glows dimmer.
+        shine.Highlight(null);
+        var begun = scene.Now;
+        scene.Step(15);
+        var t = (scene.Now - begun) / high.time;
+        Assert.Equal(high.power_curve!.Evaluate(t) * high.power * ShineVFX.POWER_THROTTLE * ShineVFX.CALM_POWER, mat.GetFloat(ShineVFX.POWER), 4);
+    }
+
+    [Fact]
+    public void With_reduced_motion_the_glass_light_calms_from_the_next_frame()
+    {
+        GlassVFX glass = null!;
+        Options options = null!;
+        using var scene = new VFXScene(env =>
+        {
+            options = env.options = env.GameObject.AddComponent<Options>();
+            glass = new GameObject("glass").AddComponent<GlassVFX>();
+            glass.GameObject.AddComponent<MeshRenderer>();
+            glass.ApplyTextures();
+        });
+        scene.Step();
+        Assert.Equal(0f, glass.GetMaterial().GetFloat(GlassVFX.CALM));
+        options.SetReducedMotion(true);
+        scene.Step();
+        Assert.Equal(1f, glass.GetMaterial().GetFloat(GlassVFX.CALM));
+        Assert.Contains("uniform float _CALM", glass.GetMaterial().ShaderSource!.FragmentSource);
+        options.SetReducedMotion(false);
+        scene.Step();
+        Assert.Equal(0f, glass.GetMaterial().GetFloat(GlassVFX.CALM));
     }
 
     [Fact]

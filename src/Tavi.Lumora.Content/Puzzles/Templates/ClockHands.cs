@@ -21,11 +21,12 @@ public static class ClockHands
 
     public static readonly IReadOnlyList<string> RootNames = ["BIG_root", "BIG_sh_root", "SMALL_root", "SMALL_sh_root", "QUICK_root", "QUICK_sh_root"];
 
-    private static readonly Vector2 ShadowOffset = new(0.012f, -0.018f);
-    private const float BOSS_RADIUS = 0.05f;
+    // The saved picture paints the same hands, so their sizes are shared with it.
+    internal static readonly Vector2 ShadowOffset = new(0.012f, -0.018f);
+    internal const float BOSS_RADIUS = 0.05f;
 
     // Pivot name, reach from the pivot (face units), width, depth above the hour hand.
-    private static readonly (string Root, float Length, float Width, float Lift)[] Hands =
+    internal static readonly (string Root, float Length, float Width, float Lift)[] Hands =
     [
         ("SMALL", 0.56f, 0.15f, 0f),
         ("BIG", 0.80f, 0.115f, 0.003f),
