@@ -169,7 +169,7 @@ internal static class Program
         world.Start(() => host.Step());
         host.Step(120);
         Console.WriteLine($"lobby: {LobbyDrag.Describe(world)}");
-        var drag = new LobbyDrag(world, host.Runtime.Input);
+        var drag = new LobbyDrag(world, new RuntimePointer(host.Runtime.Input));
         // Once to bring every path into use, then measured.
         foreach (var report in new[] { false, true })
         {
