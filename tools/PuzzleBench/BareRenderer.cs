@@ -36,8 +36,6 @@ internal sealed unsafe class BareRenderer : IDisposable
     private readonly BareMaterials? _game;
     private readonly BareInterface? _interface;
     private bool _disposed;
-    private Vector2 _pointer;
-    private bool _pressed;
 
     public BareRenderer(DrawRecorder recorder, int imageWidth, int imageHeight, int screenWidth, int screenHeight, BareShading shading)
     {
@@ -84,8 +82,8 @@ internal sealed unsafe class BareRenderer : IDisposable
         var index = frame % _recorder.Frames;
         var ops = _recorder.Frame(index);
         // A raylib game reads its mouse every frame (raylib gathers the events in EndDrawing).
-        _pointer = RL.GetMousePosition();
-        _pressed = RL.IsMouseButtonDown(MouseButton.Left);
+        _ = RL.GetMousePosition();
+        _ = RL.IsMouseButtonDown(MouseButton.Left);
         RL.BeginDrawing();
         // The engine clears the window at the start of every frame too.
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));

@@ -8,8 +8,7 @@ namespace PuzzleBench;
 
 /// <summary>
 /// Reads what the interface drew in the frame just ended: the engine's list of visible graphics
-/// per root canvas, and for each graphic
-/// the quads it asks for, placed in the pixels of the target with the same transforms and clips
+/// per root canvas, and for each graphic the quads it asks for, placed in the pixels of the target with the same transforms and clips
 /// the interface renderer uses. Letters become one quad each, at the glyph's place and size, cut
 /// from raylib's own font (the engine's glyph atlases are private to its renderer). Runs only in
 /// frames that are not measured; it allocates.
