@@ -7,6 +7,4 @@ internal enum BareMode
     Screen,
     /// <summary>Into an off-screen image of the game's scaled size, then magnified onto the window with nearest pixels.</summary>
     Image,
-    /// <summary>As <see cref="Image"/>, magnified through the same bloom passes (bright cut, blurs, combine) the engine runs.</summary>
-    ImageBloom,
 }

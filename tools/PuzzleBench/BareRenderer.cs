@@ -1,13 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineBloom = Tavi.Engine.Rendering.Bloom;
 using EngineFilter = Tavi.Engine.Rendering.FilterMode;
 using EngineMesh = Tavi.Engine.Rendering.Mesh;
 using EngineTexture2D = Tavi.Engine.Rendering.Texture2D;
 using EngineWrap = Tavi.Engine.Rendering.WrapMode;
 using ShaderBlend = Tavi.Engine.Rendering.ShaderBlend;
 using RL = Raylib_cs.Raylib;
-using ShaderLibrary = Tavi.Engine.Rendering.ShaderLibrary;
 
 namespace PuzzleBench;
 
@@ -21,9 +19,9 @@ namespace PuzzleBench;
 /// through the game's own GLSL (see <see cref="BareMaterials"/>), blended as its shader blends,
 /// and the interface's quads and letters (see <see cref="BareInterface"/>). Cameras' clears become
 /// colour or depth clears, depth writes and blending follow opaque or blended, the background is
-/// one full-target quad. The image modes draw into an off-screen image of the game's scaled size
-/// and bring it to the window plainly or through the engine's own bloom programs, one quad per
-/// pass; the overlay interface comes last, over the window. No game code runs.
+/// one full-target quad. The image mode draws into an off-screen image of the game's scaled size
+/// in raylib's texture mode and draws that image over the window; the overlay interface comes
+/// last, over the window. No game code runs.
 /// </summary>
 internal sealed unsafe class BareRenderer : IDisposable
 {
@@ -35,22 +33,11 @@ internal sealed unsafe class BareRenderer : IDisposable
     private readonly int _screenW;
     private readonly int _screenH;
     private RenderTexture2D _target;
-    private RenderTexture2D _bloomA;
-    private RenderTexture2D _bloomB;
-    private Shader _prefilter;
-    private Shader _blur;
-    private Shader _combine;
-    private int _blurDirection;
-    private Material _plainMaterial;
-    private Material _prefilterMaterial;
-    private Material _blurMaterial;
-    private Material _combineMaterial;
-    private readonly int _iterations;
     private readonly BareMaterials? _game;
     private readonly BareInterface? _interface;
     private bool _disposed;
 
-    public BareRenderer(DrawRecorder recorder, int imageWidth, int imageHeight, EngineBloom bloom, int screenWidth, int screenHeight, BareShading shading)
+    public BareRenderer(DrawRecorder recorder, int imageWidth, int imageHeight, int screenWidth, int screenHeight, BareShading shading)
     {
         _recorder = recorder;
         _screenW = screenWidth;
@@ -71,38 +58,8 @@ internal sealed unsafe class BareRenderer : IDisposable
 
         _target = RL.LoadRenderTexture(imageWidth, imageHeight);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Point);
-        var down = Math.Max(1, bloom.Downsample);
-        int w = Math.Max(1, imageWidth / down), h = Math.Max(1, imageHeight / down);
-        _bloomA = RL.LoadRenderTexture(w, h);
-        _bloomB = RL.LoadRenderTexture(w, h);
-        RL.SetTextureFilter(_bloomA.Texture, TextureFilter.Bilinear);
-        RL.SetTextureFilter(_bloomB.Texture, TextureFilter.Bilinear);
         // Off-screen images clamp at their edges, as the engine's do (raylib makes them repeat, a slower way to sample here).
-        foreach (var t in new[] { _target.Texture, _bloomA.Texture, _bloomB.Texture }) RL.SetTextureWrap(t, TextureWrap.Clamp);
-        _iterations = Math.Max(1, bloom.Iterations);
-
-        // The engine's own bloom programs, so both sides do the same work per pixel after the scene.
-        _prefilter = Load(EngineBloom.PrefilterShader);
-        _blur = Load(EngineBloom.BlurShader);
-        _combine = Load(EngineBloom.CombineShader);
-        var texel = new Vector4(1f / imageWidth, 1f / imageHeight, imageWidth, imageHeight);
-        Set(_prefilter, "_TexelSize", &texel, ShaderUniformDataType.Vec4);
-        var threshold = bloom.Threshold;
-        Set(_prefilter, "_Threshold", &threshold, ShaderUniformDataType.Float);
-        var knee = Math.Max(0.0001f, bloom.SoftKnee);
-        Set(_prefilter, "_Knee", &knee, ShaderUniformDataType.Float);
-        var intensity = bloom.Intensity;
-        Set(_combine, "_Intensity", &intensity, ShaderUniformDataType.Float);
-        _blurDirection = RL.GetShaderLocation(_blur, "_Direction");
-        // raylib binds a material's maps to the samplers its shader names in these slots.
-        _prefilter.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(_prefilter, "_MainTex");
-        _blur.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(_blur, "_MainTex");
-        _combine.Locs[(int)ShaderLocationIndex.MapAlbedo] = RL.GetShaderLocation(_combine, "_MainTex");
-        _combine.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(_combine, "_BloomTex");
-        _plainMaterial = RL.LoadMaterialDefault();
-        _prefilterMaterial = PassMaterial(_prefilter);
-        _blurMaterial = PassMaterial(_blur);
-        _combineMaterial = PassMaterial(_combine);
+        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
 
         if (shading == BareShading.Game)
         {
@@ -124,6 +81,9 @@ internal sealed unsafe class BareRenderer : IDisposable
     {
         var index = frame % _recorder.Frames;
         var ops = _recorder.Frame(index);
+        // A raylib game reads its mouse every frame (raylib gathers the events in EndDrawing).
+        _ = RL.GetMousePosition();
+        _ = RL.IsMouseButtonDown(MouseButton.Left);
         RL.BeginDrawing();
         // The engine clears the window at the start of every frame too.
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -133,13 +93,12 @@ internal sealed unsafe class BareRenderer : IDisposable
         if (mode == BareMode.Screen) Draw(ops, width, height);
         else
         {
-            Bind(_target);
+            RL.BeginTextureMode(_target);
             Draw(ops, width, height);
-            // The passes after the scene replace what they cover, as the engine's image passes do: no blending.
+            RL.EndTextureMode();
+            // The image replaces what it covers, as the engine's image pass does: no blending.
             Rlgl.DisableColorBlend();
-            if (mode == BareMode.Image) Pass(_plainMaterial, _target.Texture, null);
-            else Bloom();
-            Rlgl.DrawRenderBatchActive();
+            Magnify();
             Rlgl.EnableColorBlend();
         }
         if (_interface is not null)
@@ -265,56 +224,16 @@ internal sealed unsafe class BareRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    private void Bloom()
-    {
-        var a = _bloomA;
-        var b = _bloomB;
-        Pass(_prefilterMaterial, _target.Texture, a);
-        var horizontal = new Vector2(1f / a.Texture.Width, 0f);
-        var vertical = new Vector2(0f, 1f / a.Texture.Height);
-        for (var i = 0; i < _iterations; i++)
-        {
-            RL.SetShaderValue(_blur, _blurDirection, &horizontal, ShaderUniformDataType.Vec2);
-            Pass(_blurMaterial, a.Texture, b);
-            RL.SetShaderValue(_blur, _blurDirection, &vertical, ShaderUniformDataType.Vec2);
-            Pass(_blurMaterial, b.Texture, a);
-        }
-        _combineMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = a.Texture;
-        Pass(_combineMaterial, _target.Texture, null);
-    }
-
     /// <summary>
-    /// One full-target pass: a static quad mesh drawn at once with the material's shader, the way the
-    /// engine draws its image passes, so the two differ in what leads up to the draw and not in
-    /// the draw (raylib's batched texture drawing would refill a vertex buffer for every pass).
+    /// The scaled image over the whole window, as raylib's examples draw a render texture: with
+    /// <c>DrawTexturePro</c>, upside down (raylib keeps its images so), magnified with nearest pixels.
     /// </summary>
-    private void Pass(Material material, Raylib_cs.Texture2D source, RenderTexture2D? destination)
+    private void Magnify()
     {
-        if (destination is { } d) Bind(d);
-        else
-        {
-            Rlgl.DisableFramebuffer();
-            Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
-        }
-        var projection = Rlgl.GetMatrixProjection();
-        var modelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = source;
-        RL.DrawMesh(_quad, material, Matrix4x4.Identity);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelView);
-    }
-
-    /// <summary>
-    /// Draws into <paramref name="target"/> from now on: straight from image to image, as the engine
-    /// switches (raylib's texture mode goes back to the window after every image; the engine does not).
-    /// </summary>
-    private static void Bind(RenderTexture2D target)
-    {
+        var source = _target.Texture;
+        RL.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight()),
+            Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(target.Id);
-        Rlgl.Viewport(0, 0, target.Texture.Width, target.Texture.Height);
     }
 
     private static void Save(string path)
@@ -324,24 +243,6 @@ internal sealed unsafe class BareRenderer : IDisposable
         RL.ExportImage(image, path);
         RL.UnloadImage(image);
     }
-
-    private static Shader Load(string name)
-    {
-        var source = ShaderLibrary.Find(name) ?? throw new InvalidOperationException($"shader {name} is not registered");
-        var shader = RL.LoadShaderFromMemory(source.VertexSource, source.FragmentSource);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"shader {name} does not compile");
-        return shader;
-    }
-
-    private static Material PassMaterial(Shader shader)
-    {
-        var m = RL.LoadMaterialDefault();
-        m.Shader = shader;
-        return m;
-    }
-
-    private static void Set(Shader shader, string name, void* value, ShaderUniformDataType type) =>
-        RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), value, type);
 
     private static Raylib_cs.Texture2D White()
     {
@@ -418,13 +319,7 @@ internal sealed unsafe class BareRenderer : IDisposable
         foreach (var t in _textures) RL.UnloadTexture(t);
         // The materials share those images and raylib's default shader: only their map arrays are theirs.
         foreach (var m in _materials) RL.MemFree(m.Maps);
-        foreach (var m in new[] { _plainMaterial, _prefilterMaterial, _blurMaterial, _combineMaterial }) RL.MemFree(m.Maps);
         _game?.Dispose();
         RL.UnloadRenderTexture(_target);
-        RL.UnloadRenderTexture(_bloomA);
-        RL.UnloadRenderTexture(_bloomB);
-        RL.UnloadShader(_prefilter);
-        RL.UnloadShader(_blur);
-        RL.UnloadShader(_combine);
     }
 }

@@ -3,6 +3,7 @@ using Tavi.Engine.Rendering;
 using Tavi.Libraries;
 using Tavi.Lumora.Content;
 using Tavi.Lumora.Content.Effects;
+using Tavi.Lumora.Content.Preparation;
 using Tavi.Lumora.Content.Puzzles;
 using Tavi.Lumora.Content.Screens;
 using Tavi.Lumora.Content.Shaders;
@@ -16,32 +17,42 @@ using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 namespace PuzzleBench;
 
 /// <summary>
-/// The environment and the puzzle screen in a scene of their own, with one puzzle's template and
-/// art made from the generator's design, loaded before anything is measured. With a presentation,
-/// the cameras draw into the shared scaled image and a camera in front of them puts it on the
-/// screen through the bloom, as the main scene presents the game.
+/// The environment and the puzzle screen in a scene of their own, with one puzzle prepared as the
+/// game prepares it (the catalogue's seed and cut, the shipped templates and art, through the
+/// data folder's cache), loaded before anything is measured. The face images keep their pixels
+/// after their upload, so a bare loop can upload the same pictures. With a presentation, the
+/// cameras draw into the shared scaled image and a camera in front of them puts it on the screen
+/// through the bloom, as the main scene presents the game.
 /// </summary>
 internal sealed class BenchWorld : IBenchScene
 {
     public const string SCENE = "PuzzleBench";
 
+    /// <param name="paintArt">The shipped face size; otherwise small faces, for measurements that draw nothing.</param>
     public BenchWorld(Runtime runtime, string puzzleId, bool paintArt, bool present = false)
     {
         PuzzleId = puzzleId;
         var entry = CatalogueData.Puzzles().First(p => p.puzzle_name == puzzleId);
-        Design = PuzzleDesign.Generate(puzzleId, entry.difficulty, StableSeed(puzzleId), entry.country_tag);
-        var art = paintArt ? PuzzleArtist.Paint(Design) : PuzzleArtist.Paint(Design, 64);
-        Assets = DesignTemplate.Assets(art);
-        Gradient = art.Gradient;
-        var templateName = puzzleId is "PELIMAR" or "TASKORE" ? puzzleId + "_SIMPLE_puzzle" : puzzleId + "_puzzle";
-        var template = DesignTemplate.Build(Design, templateName);
+        var request = PreparationOptions.RequestFor(puzzleId) ?? throw new ArgumentException($"no puzzle '{puzzleId}' in the catalogue");
+        var preparation = new ContentPreparation(new PreparationOptions
+        {
+            Puzzles = [request],
+            Mode = PreparationMode.Everything,
+            Emblems = false,
+            FaceSize = paintArt ? PuzzleArt.FACE_SIZE : 64,
+        }, runtime.Data).RunToCompletion();
+        Prepared = preparation.Find(puzzleId) is { HasLargeArt: true } made ? made
+            : throw new InvalidOperationException($"{puzzleId} could not be prepared: {string.Join("; ", preparation.Problems)}");
+        Assets = Prepared.Assets!;
+        foreach (var image in new[] { Assets.clock_hidden, Assets.clock_complete, Assets.clock_gloss, Assets.clock_overlay, Assets.glass_mask })
+            if (image is not null) image.ReleasePixelsAfterUpload = false;
+        Gradient = Prepared.Gradient;
 
         var resources = runtime.Resources;
         GameShaders.RegisterAll();
         LocalizationContent.Register(resources);
         EffectMaterials.Register(resources);
-        resources.Register(templateName, () => template);
-        resources.Register("AllConfigs/" + puzzleId, () => Assets);
+        ContentPreparation.Register(runtime);
 
         runtime.Scenes.Register(SCENE, scene =>
         {
@@ -79,16 +90,9 @@ internal sealed class BenchWorld : IBenchScene
         });
     }
 
-    // The same puzzle on every run (string hashes change from process to process).
-    private static int StableSeed(string id)
-    {
-        var h = 17;
-        foreach (var c in id) h = h * 31 + c;
-        return h & 0x7FFFFFFF;
-    }
-
     public string PuzzleId { get; }
-    public PuzzleDesign Design { get; }
+    public PreparedPuzzle Prepared { get; }
+    public PuzzleDesign Design => Prepared.Design!;
     public PuzzleEntryAssets Assets { get; }
     public Tavi.Engine.Rendering.Texture2D Gradient { get; }
     public Env Env { get; private set; } = null!;

@@ -7,8 +7,8 @@ namespace PuzzleBench;
 
 /// <summary>
 /// Writes down what the engine draws in each frame, camera by camera, for the bare loop to draw
-/// the same: the renderers each camera culls and the order it draws them in (the renderer's own
-/// rules, repeated here because its draw list is not reachable from outside), each as a mesh, one
+/// the same: the renderers each camera culls and the order it draws them in (the engine's own draw
+/// list), each as a mesh, one
 /// image of its material, the material as it stood (shader, values, images) and its
 /// model-view-projection matrix; the cameras' clears and the full-screen background image; the
 /// interface quads each camera's canvases add after its meshes and the overlay's over the
@@ -28,6 +28,7 @@ internal sealed class DrawRecorder
     private readonly List<DrawOp> _ops = new();
     private readonly List<int> _frameStarts = new();
     private readonly List<Item> _items = new();
+    private readonly DrawList _drawList = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<(Material, int), int> _materialIndex = new();
     private readonly List<Vector4> _times = new();
@@ -43,12 +44,6 @@ internal sealed class DrawRecorder
         public ShaderBlend Blend;
         public int Material;
         public Matrix4x4 Mvp;
-        public float Depth;
-        public int Queue;
-        public int SortingOrder;
-        public int Serial;
-        public int MaterialHash;
-        public int Index;
     }
 
     public DrawRecorder(Camera? backgroundCamera, RawImage? background)
@@ -173,56 +168,23 @@ internal sealed class DrawRecorder
     private void Collect(Camera camera, IReadOnlyList<MeshRenderer> renderers)
     {
         _items.Clear();
-        var view = camera.ViewMatrix;
-        var viewProjection = view * camera.ProjectionMatrix;
-        var halfW = camera.HalfWidth;
-        var halfH = camera.OrthographicSize;
-        for (var i = 0; i < renderers.Count; i++)
+        // The renderer's own culling and order.
+        _drawList.Build(camera, renderers);
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+        foreach (ref readonly var d in _drawList.Items)
         {
-            var r = renderers[i];
-            if (!camera.Culls(r.GameObject.Layer)) continue;
-            var material = r.Material;
-            var mesh = r.Mesh;
-            if (material is null || mesh is null || mesh.TriangleData.Length == 0) continue;
-            var model = r.Transform.LocalToWorld;
-            var box = mesh.Bounds.Transformed(model * view);
-            if (box.Max.X < -halfW || box.Min.X > halfW || box.Max.Y < -halfH || box.Min.Y > halfH
-                || box.Max.Z < camera.NearClip || box.Min.Z > camera.FarClip) continue;
-            var shader = material.ShaderSource ?? ShaderLibrary.Find(ShaderLibrary.UnlitTransparent)!;
+            var shader = d.Shader;
             _items.Add(new Item
             {
-                Mesh = MeshIndex(mesh),
-                Texture = ImageOf(material, shader) is { } t ? TextureIndex(t) : -1,
+                Mesh = MeshIndex(d.Mesh),
+                Texture = ImageOf(d.Material, shader) is { } t ? TextureIndex(t) : -1,
                 Blended = shader.Blend != ShaderBlend.Opaque,
                 Blend = shader.Blend,
-                Material = MaterialIndex(material, shader),
-                Mvp = model * viewProjection,
-                Depth = box.Center.Z,
-                Queue = material.RenderQueue,
-                SortingOrder = r.SortingOrder,
-                Serial = shader.Serial,
-                MaterialHash = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material),
-                Index = i,
+                Material = MaterialIndex(d.Material, shader),
+                Mvp = d.Model * viewProjection,
             });
         }
-        _items.Sort(Compare);
-    }
-
-    private static int Compare(Item a, Item b)
-    {
-        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-        if (RenderQueues.IsTransparent(a.Queue))
-        {
-            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-        }
-        else
-        {
-            if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-            if (a.Serial != b.Serial) return a.Serial.CompareTo(b.Serial);
-            if (a.MaterialHash != b.MaterialHash) return a.MaterialHash.CompareTo(b.MaterialHash);
-        }
-        return a.Index.CompareTo(b.Index);
+        _drawList.Clear();
     }
 
     /// <summary>The picture a plain textured draw of this material shows: its main image, else its first image.</summary>

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
@@ -10,43 +8,16 @@ namespace PuzzleBench;
 
 /// <summary>
 /// Reads what the interface drew in the frame just ended: the engine's list of visible graphics
-/// per root canvas (kept inside the engine, so it is reached by reflection), and for each graphic
-/// the quads it asks for, placed in the pixels of the target with the same transforms and clips
+/// per root canvas, and for each graphic the quads it asks for, placed in the pixels of the target with the same transforms and clips
 /// the interface renderer uses. Letters become one quad each, at the glyph's place and size, cut
 /// from raylib's own font (the engine's glyph atlases are private to its renderer). Runs only in
 /// frames that are not measured; it allocates.
 /// </summary>
 internal sealed class InterfaceProbe
 {
-    private const BindingFlags Any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-
-    private static readonly Assembly Engine = typeof(Canvas).Assembly;
-    private static readonly Type SystemType = Find("Tavi.Engine.UI.UISystem");
-    private static readonly Type EntryType = Find("Tavi.Engine.UI.UIEntry");
-    private static readonly Type SpanType = Find("Tavi.Engine.UI.CanvasSpan");
-    private static readonly MethodInfo Of = Method(SystemType, "Of");
-    private static readonly MethodInfo DrawnByMethod = Method(SystemType, "DrawnBy");
-    private static readonly MethodInfo WorldToTargetMethod = Method(SystemType, "WorldToTarget");
-    private static readonly MethodInfo ClipRectMethod = Method(SystemType, "ClipRect");
-    private static readonly MethodInfo LayoutPpuMethod = Method(SystemType, "LayoutPixelsPerUnit");
-    private static readonly PropertyInfo MeasurerProperty = SystemType.GetProperty("Measurer", Any) ?? throw Missing("UISystem.Measurer");
-    private static readonly FieldInfo EntriesField = Field(SystemType, "Entries");
-    private static readonly FieldInfo SpansField = Field(SystemType, "Spans");
-    private static readonly FieldInfo EGraphic = Field(EntryType, "Graphic");
-    private static readonly FieldInfo EGroupAlpha = Field(EntryType, "GroupAlpha");
-    private static readonly FieldInfo EMask = Field(EntryType, "Mask");
-    private static readonly FieldInfo ELocalToWorld = Field(EntryType, "LocalToWorld");
-    private static readonly FieldInfo ERect = Field(EntryType, "Rect");
-    private static readonly FieldInfo SCanvas = Field(SpanType, "Canvas");
-    private static readonly FieldInfo SStart = Field(SpanType, "Start");
-    private static readonly FieldInfo SCount = Field(SpanType, "Count");
-    private static readonly MethodInfo PopulateQuads = Method(typeof(Graphic), "PopulateQuads");
-    private static readonly MethodInfo DrawColor = Method(typeof(Graphic), "DrawColor");
-    private static readonly PropertyInfo IsOverlayProperty = typeof(Canvas).GetProperty("IsOverlay", Any) ?? throw Missing("Canvas.IsOverlay");
-
     private readonly List<UIVertex> _vertices = new();
     private readonly Func<Texture, int> _textureIndex;
-    private object? _system;
+    private UISystem? _system;
 
     /// <param name="textureIndex">The recorder's index of an image the interface draws.</param>
     public InterfaceProbe(Func<Texture, int> textureIndex) => _textureIndex = textureIndex;
@@ -57,42 +28,37 @@ internal sealed class InterfaceProbe
     /// <summary>Appends the quads of the canvases <paramref name="camera"/> drew in its pass (the overlays for null) to <paramref name="into"/>.</summary>
     public void Collect(Runtime runtime, Camera? camera, Rect viewport, List<InterfaceQuad> into)
     {
-        _system ??= Of.Invoke(null, [runtime]);
-        var entries = (IList)EntriesField.GetValue(_system)!;
-        var measurer = (ITextMeasurer)MeasurerProperty.GetValue(_system)!;
-        var worldToOut = camera is null ? Matrix4x4.Identity : (Matrix4x4)WorldToTargetMethod.Invoke(null, [camera])!;
-        foreach (var span in (IList)SpansField.GetValue(_system)!)
+        var system = _system ??= UISystem.Of(runtime);
+        var entries = system.Entries;
+        var worldToOut = camera is null ? Matrix4x4.Identity : UISystem.WorldToTarget(camera);
+        foreach (var span in system.Spans)
         {
-            var canvas = (Canvas)SCanvas.GetValue(span)!;
-            var overlay = (bool)IsOverlayProperty.GetValue(canvas)!;
-            if (camera is null ? !overlay : overlay || !(bool)DrawnByMethod.Invoke(null, [canvas, camera])!) continue;
-            var start = (int)SStart.GetValue(span)!;
-            var count = (int)SCount.GetValue(span)!;
-            var ppu = (float)LayoutPpuMethod.Invoke(null, [canvas])!;
-            for (var i = start; i < start + count; i++)
-                Entry(entries[i]!, worldToOut, viewport, measurer, ppu, into);
+            var canvas = span.Canvas;
+            if (camera is null ? !canvas.IsOverlay : canvas.IsOverlay || !UISystem.DrawnBy(canvas, camera)) continue;
+            var ppu = UISystem.LayoutPixelsPerUnit(canvas);
+            for (var i = span.Start; i < span.Start + span.Count; i++)
+                Entry(system, entries[i], worldToOut, viewport, system.Measurer, ppu, into);
         }
     }
 
-    private void Entry(object entry, Matrix4x4 worldToOut, Rect viewport, ITextMeasurer measurer, float ppu, List<InterfaceQuad> into)
+    private void Entry(UISystem system, in UIEntry entry, Matrix4x4 worldToOut, Rect viewport, ITextMeasurer measurer, float ppu, List<InterfaceQuad> into)
     {
-        var g = (Graphic)EGraphic.GetValue(entry)!;
+        var g = entry.Graphic;
         if (g.IsDestroyed) return;
-        var groupAlpha = (float)EGroupAlpha.GetValue(entry)!;
-        var color = (Color)DrawColor.Invoke(g, [groupAlpha])!;
+        var groupAlpha = entry.GroupAlpha;
+        var color = g.DrawColor(groupAlpha);
         if (color.A <= 0.001f) return;
-        var mask = (int)EMask.GetValue(entry)!;
-        var clip = mask >= 0 ? Intersect((Rect)ClipRectMethod.Invoke(_system, [mask, worldToOut])!, viewport) : viewport;
+        var clip = entry.Mask >= 0 ? Intersect(system.ClipRect(entry.Mask, worldToOut), viewport) : viewport;
         if (clip.Width <= 0 || clip.Height <= 0) return;
-        var m = (Matrix4x4)ELocalToWorld.GetValue(entry)! * worldToOut;
-        var rect = (Rect)ERect.GetValue(entry)!;
+        var m = entry.LocalToWorld * worldToOut;
+        var rect = entry.Rect;
         if (g is Text text)
         {
             Letters(text, rect, m, measurer, ppu, groupAlpha, clip, into);
             return;
         }
         _vertices.Clear();
-        PopulateQuads.Invoke(g, [rect, color, _vertices]);
+        g.PopulateQuads(rect, color, _vertices);
         var texture = TextureOf(g);
         for (var q = 0; q + 3 < _vertices.Count; q += 4)
         {
@@ -185,13 +151,4 @@ internal sealed class InterfaceProbe
         Byte(c.R) | ((uint)Byte(c.G) << 8) | ((uint)Byte(c.B) << 16) | ((uint)Byte(c.A) << 24);
 
     private static uint Byte(float v) => (uint)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
-
-    private static Type Find(string name) => Engine.GetType(name) ?? throw Missing(name);
-
-    private static MethodInfo Method(Type t, string name) => t.GetMethod(name, Any) ?? throw Missing(t.Name + "." + name);
-
-    private static FieldInfo Field(Type t, string name) => t.GetField(name, Any) ?? throw Missing(t.Name + "." + name);
-
-    private static InvalidOperationException Missing(string what) =>
-        new($"PuzzleBench: the engine's interface no longer has {what}; the recorder must follow it.");
 }

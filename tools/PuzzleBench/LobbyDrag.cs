@@ -1,13 +1,12 @@
 using System.Numerics;
-using Tavi.Engine.Input;
 using Tavi.Engine.Rendering;
 using Tavi.Lumora.Meta;
 
 namespace PuzzleBench;
 
 /// <summary>
-/// The pointer script that drags the lobby's map, through the runtime's input and so through the
-/// same router the game's pointer goes through: pressed on the map's window, the pointer sweeps a
+/// The pointer script that drags the lobby's map, through a scripted pointer (the runtime's input,
+/// or the window's mouse) and so through the same router the game's pointer goes through: pressed on the map's window, the pointer sweeps a
 /// figure of eight for <see cref="DRAG_FRAMES"/> frames and is let go where it began, and the map
 /// glides on its momentum for <see cref="GLIDE_FRAMES"/> frames before the next press. Every
 /// other sweep is mirrored, so the view wanders to and fro and never rests against a drag limit.
@@ -20,16 +19,16 @@ internal sealed class LobbyDrag
     public const float REACH = 260f;
 
     private readonly LobbyWorld _world;
-    private readonly InputState _input;
+    private readonly IScriptedPointer _pointer;
     private readonly Vector2 _at;
     private int _frame;
     private Vector3 _lastView;
     private bool _held;
 
-    public LobbyDrag(LobbyWorld world, InputState input)
+    public LobbyDrag(LobbyWorld world, IScriptedPointer pointer)
     {
         _world = world;
-        _input = input;
+        _pointer = pointer;
         _at = world.MapPoint();
         _lastView = world.View;
     }
@@ -45,15 +44,15 @@ internal sealed class LobbyDrag
         _frame++;
         if (k == 0)
         {
-            _input.SetPointer(_at);
-            _input.SetMouseButton(0, true);
+            _pointer.MoveTo(_at);
+            _pointer.Press(true);
             _held = true;
             return;
         }
         if (k < DRAG_FRAMES)
         {
             var a = MathF.Tau * k / DRAG_FRAMES;
-            _input.SetPointer(_at + mirror * REACH * new Vector2(MathF.Sin(a), 0.5f * MathF.Sin(2f * a)));
+            _pointer.MoveTo(_at + mirror * REACH * new Vector2(MathF.Sin(a), 0.5f * MathF.Sin(2f * a)));
             return;
         }
         if (k == DRAG_FRAMES) Release();
@@ -62,8 +61,8 @@ internal sealed class LobbyDrag
     public void Release()
     {
         if (!_held) return;
-        _input.SetPointer(_at);
-        _input.SetMouseButton(0, false);
+        _pointer.MoveTo(_at);
+        _pointer.Press(false);
         _held = false;
     }
 

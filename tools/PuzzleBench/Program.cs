@@ -16,7 +16,8 @@ namespace PuzzleBench;
 /// window at 16:9, 16:10 and 4:3 instead.
 /// <para>In a real window, <c>--glass</c> times the finished clock (every fragment stuck) and
 /// <c>--play</c> times a fragment dragged with the pointer circling, then a needle scrolled by drag,
-/// each against a bare raylib loop drawing the same meshes and images (see <see cref="WindowBench"/>):
+/// each against a bare raylib loop drawing the same meshes, images and interface with the game's
+/// programs (see <see cref="WindowBench"/>):
 /// mean and median frame times, the engine / bare ratio per round and its median, and the managed
 /// bytes each engine frame allocates.</para>
 /// <para><c>--lobby</c> does the same for the lobby with its world map, started as the game starts
@@ -30,9 +31,9 @@ namespace PuzzleBench;
 /// PuzzleBench [--puzzle SIBERAN] [--spawns 30] [--frames 600] [--visits 200]
 /// PuzzleBench --shots DIR [--puzzle ZORLAN]     (needs a display: run under xvfb-run)
 /// PuzzleBench --glass [--puzzle SIBERAN] [--frames 150] [--rounds 6] [--warmup 10]
-///             [--width 1920] [--height 1080] [--screenshot STEM]   (writes STEM-glass-engine.png, STEM-glass-bare.png, and -plain without bloom)
+///             [--width 1920] [--height 1080] [--screenshot STEM]   (writes STEM-glass-engine.png and STEM-glass-bare.png)
 ///             [--profile]   (also times the engine without the interface, and with the shine sweeps stopped)
-/// PuzzleBench --play  [--puzzle SIBERAN] [the same options]
+/// PuzzleBench --play  [--puzzle SIBERAN] [the same options] [--bare game|plain]
 /// PuzzleBench --picture [--puzzle SIBERAN] [--rounds 3] [--out DIR]   (the saved 3840² picture: time and peak extra memory)
 /// PuzzleBench --lobby [the same options] [--bare game|plain]   (bare: the game's shaders and interface, or raylib's default shader without interface)
 /// PuzzleBench --lobby --headless [--frames 600]
@@ -40,7 +41,8 @@ namespace PuzzleBench;
 ///   xvfb-run -a -s "-screen 0 2560x2560x24" dotnet tools/PuzzleBench/bin/Release/net10.0/PuzzleBench.dll --play
 /// PUZZLEBENCH_TRACE=1 PuzzleBench ...    (names every measured frame that allocates)
 /// </code>
-/// Goals: spawn within 16.7 ms; 0 bytes per steady frame; nothing left on the heap per visit; in the window, engine / bare ≤ 1.3 while playing and in the lobby.
+/// Goals: spawn within 16.7 ms; 0 bytes per steady frame; nothing left on the heap per visit; in the window, engine / bare ≤ 1.10 while playing,
+/// ≤ 1.15 for the finished glass, ≤ 1.3 in the lobby.
 /// </summary>
 internal static class Program
 {
@@ -169,7 +171,7 @@ internal static class Program
         world.Start(() => host.Step());
         host.Step(120);
         Console.WriteLine($"lobby: {LobbyDrag.Describe(world)}");
-        var drag = new LobbyDrag(world, host.Runtime.Input);
+        var drag = new LobbyDrag(world, new RuntimePointer(host.Runtime.Input));
         // Once to bring every path into use, then measured.
         foreach (var report in new[] { false, true })
         {

@@ -12,18 +12,22 @@ namespace PuzzleBench;
 /// <summary>
 /// Frame times of a screen (the puzzle screen, or the lobby with its map) in a real window against
 /// a bare raylib loop drawing the same meshes and images, in one window and one run. What the engine draws is recorded frame by frame
-/// (untimed) and the bare loop replays it; then engine and bare blocks alternate, in three pairs:
-/// both through the game's scaled image and its bloom, both through the image with a plain
-/// magnification, and both straight to the window. The engine's frame is the whole runtime frame
-/// (routing, every component's updates, cameras, effects, interface, present); the input is
-/// scripted into the runtime as the headless measurements do, so the host's polling of the real
-/// mouse is left out.
+/// (untimed) and the bare loop replays it; then engine and bare blocks alternate, in two pairs:
+/// both through the game's scaled image with a plain magnification (the default presentation,
+/// post-effects off), and both straight to the window. There is no pair through the bloom: under
+/// the software renderer the same six blur passes of the same programs at the same sizes cost the
+/// bare loop twice what they cost the engine, whether drawn as static-mesh passes or in raylib's
+/// texture mode, so that ratio said nothing about the engine. The engine's frame is the host's whole frame:
+/// its polling of the window's mouse, keys and pads and of the window's state, the runtime's frame
+/// (routing, every component's updates, the audio mix's pump, cameras, effects, interface,
+/// present), with the sound device open when one is there. The pointer is scripted through the
+/// window system (see <see cref="WindowPointer"/>), so the host reads it as it reads a player's.
 /// </summary>
 internal sealed class WindowBench : IDisposable
 {
     public sealed record Settings(int Frames, int Rounds, int Warmup, int Width, int Height, string? Screenshot, bool Profile, BareShading? Shading);
 
-    private enum Presentation { Bloom, Image, Screen }
+    private enum Presentation { Image, Screen }
 
     private static readonly CultureInfo Ci = CultureInfo.InvariantCulture;
     // Names the frames that allocate (the trace itself costs time: figures taken with it are not comparable).
@@ -34,8 +38,7 @@ internal sealed class WindowBench : IDisposable
     private readonly string _data;
     private readonly IBenchScene _scene;
     private readonly BareShading _defaultShading;
-    private long _last;
-    private bool _fresh = true;
+    private readonly WindowPointer _pointer = new();
 
     private WindowBench(Settings settings, BareShading defaultShading, Func<RaylibHost, Action, IBenchScene> load)
     {
@@ -53,7 +56,7 @@ internal sealed class WindowBench : IDisposable
             TargetFrameRate = 0,
             LogToConsole = false,
             LogFileName = null,
-            Audio = false,
+            Audio = true,
         });
         try
         {
@@ -73,8 +76,8 @@ internal sealed class WindowBench : IDisposable
     public static int RunPuzzle(string mode, string id, Settings settings)
     {
         if (!HasDisplay(mode)) return 2;
-        // The puzzle's figures have always been taken against the plain loop: keep them comparable.
-        using var bench = new WindowBench(settings, BareShading.Plain, (host, step) =>
+        // The glass, gloss and clock programs are what the puzzle costs to shade: the bare loop runs them too.
+        using var bench = new WindowBench(settings, BareShading.Game, (host, step) =>
         {
             var world = new BenchWorld(host.Runtime, id, paintArt: true, present: true);
             world.Start(host.Runtime, step);
@@ -118,7 +121,7 @@ internal sealed class WindowBench : IDisposable
         foreach (var f in puzzle.AllFragments().ToList()) f.StickToClock(true);
         Steps(300);
         Console.WriteLine($"puzzle {id}: {puzzle.AllFragments().Count} fragments, all stuck; {Scene()}");
-        Phase("finished glass", "glass", () => { }, () => true, goal: null);
+        Phase("finished glass", "glass", () => { }, () => true, goal: 1.15);
         return 0;
     }
 
@@ -132,7 +135,7 @@ internal sealed class WindowBench : IDisposable
         Steps(120);
         Console.WriteLine($"puzzle {id}: {puzzle.AllFragments().Count} fragments, {puzzle.needles.Count(n => n.Fragments.Count > 0)} needles in use; {Scene()}");
 
-        var input = _host.Runtime.Input;
+        var pointer = _pointer;
         var camera = puzzle.puzzleCamera!;
         Vector2 Screen(Vector3 w)
         {
@@ -144,42 +147,51 @@ internal sealed class WindowBench : IDisposable
         var needle = puzzle.needles[0];
         var f = needle.Fragments.OrderBy(x => MathF.Abs(x.Transform.Position.Y)).First();
         var at = Screen(f.Transform.Find(f.GetName() + "_handle")!.Position);
-        input.SetPointer(at);
-        input.SetMouseButton(0, true);
+        pointer.MoveTo(at);
         Steps(1);
-        input.SetPointer(at + new Vector2(20f, 0f));
+        Press(true);
+        pointer.MoveTo(at + new Vector2(20f, 0f));
         Steps(41);
-        var centre = input.PointerPosition;
+        var centre = pointer.Position;
         var frame = 0;
         var dragOk = Phase("drag (fragment held, pointer circling)", "drag", () =>
         {
             var a = frame++ * 0.05f;
-            input.SetPointer(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 150f);
-        }, () => f.IsDragging() && !f.IsBooming(), goal: 1.3);
+            pointer.MoveTo(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 150f);
+        }, () => f.IsDragging() && !f.IsBooming(), goal: 1.10);
 
         // The drop misses; the piece flies back.
-        input.SetPointer(centre + new Vector2(400f, 300f));
+        pointer.MoveTo(centre + new Vector2(400f, 300f));
         Steps(1);
-        input.SetMouseButton(0, false);
+        Press(false);
         Steps(90);
 
         // (b) A steep swipe that starts on a fragment scrolls the needle, up and down, wrapping.
         var g = needle.Fragments.OrderBy(x => MathF.Abs(x.Transform.Position.Y)).First();
         at = Screen(g.Transform.Find(g.GetName() + "_handle")!.Position);
-        input.SetPointer(at);
-        input.SetMouseButton(0, true);
+        pointer.MoveTo(at);
         Steps(1);
-        input.SetPointer(at + new Vector2(1f, 30f));
+        Press(true);
+        pointer.MoveTo(at + new Vector2(1f, 30f));
         Steps(1);
         var scrollFrame = 0;
         var scrollOk = Phase("needle drag (wrapping)", "scroll", () =>
         {
             var dy = (scrollFrame++ / 120) % 2 == 0 ? 9f : -9f;
-            input.SetPointer(input.PointerPosition + new Vector2(0f, dy));
-        }, () => needle.IsScrollDragActive, goal: 1.3);
-        input.SetMouseButton(0, false);
+            pointer.MoveTo(pointer.Position + new Vector2(0f, dy));
+        }, () => needle.IsScrollDragActive, goal: 1.10);
+        Press(false);
         Steps(1);
         return dragOk && scrollOk ? 0 : 1;
+    }
+
+    /// <summary>Presses or lets go through the window, then runs frames until the host has seen it.</summary>
+    private void Press(bool down)
+    {
+        _pointer.Press(down);
+        for (var i = 0; i < 60 && _host.Runtime.Input.GetMouseButton(0) != down; i++) EngineFrame();
+        if (_host.Runtime.Input.GetMouseButton(0) != down)
+            throw new InvalidOperationException("PuzzleBench: the window never saw the pointer's button " + (down ? "pressed" : "let go"));
     }
 
     private int Lobby()
@@ -193,7 +205,7 @@ internal sealed class WindowBench : IDisposable
         var visit = world.VisitWholeMap(EngineFrame);
         Console.WriteLine(string.Create(Ci, $"\nthe view over the whole map once ({visit.Count} stops, the map's tiles drawn for the first time): frames median {Variant.MedianOf(visit):F1} ms, slowest {visit.Max():F1} ms"));
         Steps(30);
-        var drag = new LobbyDrag(world, _host.Runtime.Input);
+        var drag = new LobbyDrag(world, _pointer);
         var dragOk = Phase("lobby map dragged and gliding (pointer drags on the map, released to glide)", "drag", drag.Frame, drag.Moved, goal: 1.3);
         drag.Release();
         Steps(60);
@@ -207,7 +219,7 @@ internal sealed class WindowBench : IDisposable
     {
         var runtime = _host.Runtime;
         var recorder = new DrawRecorder(_scene.BackgroundCamera, _scene.Background);
-        Present(Presentation.Bloom);
+        Present(Presentation.Image);
         for (var i = 0; i < _settings.Frames; i++)
         {
             script();
@@ -216,9 +228,8 @@ internal sealed class WindowBench : IDisposable
         }
 
         var image = Tavi.Libraries.CustomRenderTarget.Tex()!;
-        var bloom = _scene.Env.custom_rt!.GetComponent<Bloom>()!;
         var shading = _settings.Shading ?? _defaultShading;
-        using var bare = new BareRenderer(recorder, image.Width, image.Height, bloom, _settings.Width, _settings.Height, shading);
+        using var bare = new BareRenderer(recorder, image.Width, image.Height, _settings.Width, _settings.Height, shading);
 
         void Engine(int _)
         {
@@ -227,8 +238,6 @@ internal sealed class WindowBench : IDisposable
         }
         var variants = new List<Variant>
         {
-            new("engine  image + bloom", true, () => Present(Presentation.Bloom), Engine, valid),
-            new("bare    image + bloom", false, () => { }, i => bare.Frame(BareMode.ImageBloom, i)),
             new("engine  image + blit", true, () => Present(Presentation.Image), Engine, valid),
             new("bare    image + blit", false, () => { }, i => bare.Frame(BareMode.Image, i)),
             new("engine  to the window", true, () => Present(Presentation.Screen), Engine, valid),
@@ -241,7 +250,7 @@ internal sealed class WindowBench : IDisposable
             var canvases = _scene.Interface;
             variants.Add(new("engine  no interface", true, () =>
             {
-                Present(Presentation.Bloom);
+                Present(Presentation.Image);
                 foreach (var c in canvases) c.SetActive(false);
             }, Engine, valid, () =>
             {
@@ -250,7 +259,7 @@ internal sealed class WindowBench : IDisposable
             var shines = new List<Tavi.Lumora.VFX.ShineVFX>();
             variants.Add(new("engine  shines stopped", true, () =>
             {
-                Present(Presentation.Bloom);
+                Present(Presentation.Image);
                 shines.Clear();
                 foreach (var root in runtime.Scenes.AllRoots())
                 foreach (var shine in root.GetComponentsInChildren<Tavi.Lumora.VFX.ShineVFX>(false))
@@ -266,7 +275,7 @@ internal sealed class WindowBench : IDisposable
         }
         var draws = new Dictionary<Variant, int>();
         Measure(variants, v => draws[v] = _host.Graphics.DrawCalls);
-        Present(Presentation.Bloom);
+        Present(Presentation.Image);
 
         var meshDraws = Enumerable.Range(0, recorder.Frames).Select(recorder.MeshDraws).ToArray();
         Console.WriteLine();
@@ -303,27 +312,19 @@ internal sealed class WindowBench : IDisposable
         var frames = variants.Where(v => v.Engine).Sum(v => v.Frames);
         Console.WriteLine(string.Create(Ci, $"  alloc  {(double)bytes / frames:F1} managed bytes per steady engine frame over {frames} frames (goal 0) {(bytes == 0 ? "ok" : "MISSED")}"));
         var batches = recorder.PerCamera.Values.Sum(v => Variant.MedianOf(v.Select(x => (double)x.Batches)));
-        Console.WriteLine(string.Create(Ci, $"  draws  {draws[variants[0]]} engine draws (meshes and image passes, as presented through the bloom) + {batches:F0} interface batches per frame"));
+        Console.WriteLine(string.Create(Ci, $"  draws  {draws[variants[0]]} engine draws (meshes and image passes, through the scaled image) + {batches:F0} interface batches per frame"));
 
         if (_settings.Screenshot is { } stem)
         {
-            // Each side with and without the bloom, so its effect can be compared too.
-            var written = new List<string>();
-            foreach (var (presentation, mode, suffix) in new[] { (Presentation.Bloom, BareMode.ImageBloom, ""), (Presentation.Image, BareMode.Image, "-plain") })
-            {
-                var engineShot = Path.GetFullPath($"{stem}-{tag}-engine{suffix}.png");
-                var bareShot = Path.GetFullPath($"{stem}-{tag}-bare{suffix}.png");
-                Present(presentation);
-                _host.Graphics.ScreenshotPath = engineShot;
-                _host.Graphics.CaptureNextFrame = true;
-                script();
-                EngineFrame();
-                _host.Graphics.ScreenshotPath = null;
-                bare.Frame(mode, recorder.Frames - 1, bareShot);
-                written.Add(engineShot);
-                written.Add(bareShot);
-            }
-            Present(Presentation.Bloom);
+            var engineShot = Path.GetFullPath($"{stem}-{tag}-engine.png");
+            var bareShot = Path.GetFullPath($"{stem}-{tag}-bare.png");
+            Present(Presentation.Image);
+            _host.Graphics.ScreenshotPath = engineShot;
+            script();
+            _host.RunOneFrame(captureScreenshot: true);
+            _host.Graphics.ScreenshotPath = null;
+            bare.Frame(BareMode.Image, recorder.Frames - 1, bareShot);
+            string[] written = [engineShot, bareShot];
             Console.WriteLine($"  pictures (bare: the last recorded frame): {string.Join(", ", written)}");
         }
         if (_host.Display.TargetFrameRate != 0 || _host.Display.VSync)
@@ -363,7 +364,6 @@ internal sealed class WindowBench : IDisposable
     private (long Bytes, int Collections) Block(Variant v, int warmup, double[] ms, double[] cpu, int round)
     {
         v.Begin();
-        _fresh = true;
         for (var i = 0; i < warmup; i++) v.Frame(v.Counter++);
         var gc = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -391,37 +391,32 @@ internal sealed class WindowBench : IDisposable
 
     // ---- the engine's side ----
 
-    /// <summary>One runtime frame with the real time since the last one (a sixtieth after a pause for the bare loop).</summary>
-    private void EngineFrame()
-    {
-        var now = Stopwatch.GetTimestamp();
-        var dt = _fresh ? 1.0 / 60.0 : Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
-        _fresh = false;
-        _last = now;
-        _host.Runtime.RunFrame(dt);
-    }
+    /// <summary>One whole frame of the host (input and window polled, the runtime's frame, present).</summary>
+    private void EngineFrame() => _host.RunOneFrame();
 
     private void Steps(int n)
     {
         for (var i = 0; i < n; i++) EngineFrame();
     }
 
-    /// <summary>The game's presentation: through the scaled image with or without bloom, or the cameras straight to the window.</summary>
+    /// <summary>The game's presentation: through the scaled image (post-effects off), or the cameras straight to the window.</summary>
     private void Present(Presentation p)
     {
         var target = _scene.Env.custom_rt!;
         target.Enabled = p != Presentation.Screen;
-        target.post_fx = p == Presentation.Bloom;
+        target.post_fx = false;
     }
 
     private string Scene()
     {
         var cameras = _host.Runtime.Set<Camera>().Items.OrderBy(c => c.Depth).Select(c => c.GameObject.Name);
-        return $"cameras {string.Join(", ", cameras)}";
+        var audio = _host.Runtime.AudioDevice is RaylibAudioDevice device ? device.Status : "no sound device";
+        return $"cameras {string.Join(", ", cameras)}; audio: {audio}";
     }
 
     public void Dispose()
     {
+        _pointer.Dispose();
         _host.Dispose();
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }

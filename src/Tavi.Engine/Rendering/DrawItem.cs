@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tavi.Engine.Rendering;
 
 /// <summary>One renderer as one camera draws it this frame.</summary>
-internal struct DrawItem
+public struct DrawItem
 {
     public MeshRenderer Renderer;
     public Mesh Mesh;

@@ -9,7 +9,7 @@ namespace Tavi.Engine.Rendering;
 /// (depth decides what shows); transparent queues back to front by view depth, then by sorting
 /// order. Reused from frame to frame: building it allocates nothing once its buffer has grown.
 /// </summary>
-internal sealed class DrawList
+public sealed class DrawList
 {
     private static readonly Comparison<DrawItem> ItemOrder = CompareItems;
     private static readonly Comparison<Camera> CameraOrder = (a, b) => a.Depth.CompareTo(b.Depth);

@@ -75,7 +75,7 @@ public sealed class Material
     }
 
     /// <summary>What draws: the named shader, or the transparent unlit one in its place.</summary>
-    internal ShaderSource EffectiveShader => ShaderSource ?? ShaderLibrary.Find(ShaderLibrary.UnlitTransparent)!;
+    public ShaderSource EffectiveShader => ShaderSource ?? ShaderLibrary.Find(ShaderLibrary.UnlitTransparent)!;
 
     /// <summary>The draw queue: the shader's unless set; setting a negative value returns to the shader's.</summary>
     public int RenderQueue
@@ -195,7 +195,7 @@ public sealed class Material
     }
 
     /// <summary>A value set on this material (not a default).</summary>
-    internal bool TryGetValue(int id, out Vector4 value)
+    public bool TryGetValue(int id, out Vector4 value)
     {
         var i = IndexOf(id);
         if (i >= 0 && !_entries[i].IsTexture)

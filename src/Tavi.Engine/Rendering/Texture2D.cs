@@ -98,7 +98,7 @@ public sealed class Texture2D : Texture
     /// Called by a backend right after it has made its GPU copy: drops the CPU pixels when the
     /// texture opted in. Returns whether they were dropped.
     /// </summary>
-    internal bool ReleaseAfterUpload()
+    public bool ReleaseAfterUpload()
     {
         if (!ReleasePixelsAfterUpload || _pixels is null) return false;
         if (_making is null)

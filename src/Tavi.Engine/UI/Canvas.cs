@@ -45,7 +45,7 @@ public sealed class Canvas : Component
         _ => Alive(WorldCamera) ? WorldCamera : null,
     };
 
-    internal bool IsOverlay => RenderMode == CanvasRenderMode.ScreenSpaceOverlay ||
+    public bool IsOverlay => RenderMode == CanvasRenderMode.ScreenSpaceOverlay ||
                                (RenderMode == CanvasRenderMode.ScreenSpaceCamera && EventCamera is null);
 
     /// <summary>No enabled canvas above this one.</summary>

@@ -57,11 +57,11 @@ public abstract class Graphic : Component
     internal virtual object? MainTexture => null;
 
     /// <summary>Appends this graphic's quads (four vertices each) for drawing in <paramref name="rect"/>.</summary>
-    internal virtual void PopulateQuads(Rect rect, Color color, List<UIVertex> quads) =>
+    public virtual void PopulateQuads(Rect rect, Color color, List<UIVertex> quads) =>
         AddQuad(quads, rect.Min, rect.Max, Vector2.Zero, Vector2.One, color);
 
     /// <summary>The colour to draw with: own colour, control tint and the alpha of the groups above.</summary>
-    internal Color DrawColor(float groupAlpha)
+    public Color DrawColor(float groupAlpha)
     {
         var c = Color * StateTint;
         return c with { A = c.A * groupAlpha };

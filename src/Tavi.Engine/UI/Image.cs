@@ -38,7 +38,7 @@ public sealed class Image : Graphic
         rt.SizeDelta = Sprite.NativeSize;
     }
 
-    internal override void PopulateQuads(Rect rect, Color color, List<UIVertex> quads)
+    public override void PopulateQuads(Rect rect, Color color, List<UIVertex> quads)
     {
         var uv = Sprite?.UV ?? Rect.Unit;
         if (Type == ImageType.Sliced && Sprite is { HasBorder: true } sliced)

@@ -44,6 +44,6 @@ public sealed class RawImage : Graphic
         rt.SizeDelta = new System.Numerics.Vector2(w * UVRect.Width, h * UVRect.Height);
     }
 
-    internal override void PopulateQuads(Rect rect, Color color, List<UIVertex> quads) =>
+    public override void PopulateQuads(Rect rect, Color color, List<UIVertex> quads) =>
         AddQuad(quads, rect.Min, rect.Max, UVRect.Min, UVRect.Max, color);
 }

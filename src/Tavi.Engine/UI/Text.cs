@@ -101,7 +101,7 @@ public sealed class Text : Graphic
     public Color GlyphColor(in LayoutGlyph glyph) =>
         glyph.Color is { } c ? c with { A = c.A * Color.A } : Color;
 
-    internal override void PopulateQuads(Rect rect, Color color, List<UIVertex> quads) { }
+    public override void PopulateQuads(Rect rect, Color color, List<UIVertex> quads) { }
 
     protected internal override void OnCloned(Component original)
     {

@@ -5,35 +5,6 @@ using Tavi.Engine.Rendering;
 
 namespace Tavi.Engine.UI;
 
-/// <summary>One visible graphic of a canvas, with what its ancestors add to it.</summary>
-internal struct UIEntry
-{
-    public Graphic Graphic;
-    public Canvas Canvas;
-    /// <summary>Product of the canvas groups above (and on) the graphic.</summary>
-    public float GroupAlpha;
-    public bool BlocksRaycasts;
-    /// <summary>Innermost rectangle mask around the graphic, or -1.</summary>
-    public int Mask;
-    public Matrix4x4 LocalToWorld;
-    public Rect Rect;
-}
-
-/// <summary>The entries of one root canvas, in drawing order.</summary>
-internal struct CanvasSpan
-{
-    public Canvas Canvas;
-    public int Start;
-    public int Count;
-}
-
-internal struct MaskNode
-{
-    public int Parent;
-    public Matrix4x4 LocalToWorld;
-    public Rect Rect;
-}
-
 /// <summary>
 /// The interface of one runtime as drawn this frame: root canvases in sort order and, for each,
 /// its visible graphics in hierarchy order with their group alpha, raycast blocking and clip.
@@ -41,7 +12,7 @@ internal struct MaskNode
 /// also brings every element's transform in line with its layout. Lists are reused, so a rebuild
 /// allocates nothing once they have grown.
 /// </summary>
-internal sealed class UISystem
+public sealed class UISystem
 {
     private static readonly ConditionalWeakTable<Runtime, UISystem> Table = new();
 
