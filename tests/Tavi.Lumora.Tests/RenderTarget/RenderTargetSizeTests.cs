@@ -112,6 +112,31 @@ public sealed class RenderTargetSizeTests : IDisposable
         Assert.True(host.Runtime.Router.IsPresented(second));
     }
 
+    [Fact]
+    public void The_image_ends_with_its_target_and_a_scene_made_again_draws_into_its_own()
+    {
+        var host = new HeadlessHost(1920, 1080);
+        _host = host;
+        CustomRenderTarget rt = null!;
+        host.Runtime.Scenes.Register("T", _ =>
+        {
+            var go = new GameObject("Present");
+            go.AddComponent<Camera>();
+            rt = go.AddComponent<CustomRenderTarget>();
+        });
+        host.Runtime.Scenes.LoadSceneNow("T");
+        rt.Apply();
+        var old = rt.Tex()!;
+        Assert.Same(old, CustomRenderTarget.Presented(host.Runtime));
+
+        host.Runtime.Scenes.LoadSceneNow("T");
+        host.Step();
+        Assert.True(old.Released);
+        Assert.Null(CustomRenderTarget.Presented(host.Runtime));
+        rt.Apply();
+        Assert.Same(rt.Tex(), CustomRenderTarget.Presented(host.Runtime));
+    }
+
     [Theory]
     [InlineData(1080, 25f, 0f, 0)]
     [InlineData(1080, 26f, 1f, 4)]
