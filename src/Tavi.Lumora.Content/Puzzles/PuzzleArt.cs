@@ -31,8 +31,8 @@ public sealed class PuzzleArt
         Ticks = ticks;
         // The faces are drawn well below their size in the lobby and on smaller screens, where
         // plain bilinear sampling skips texels: the thin ticks and numerals break up and the lead
-        // shimmers. Their halved copies keep them whole; the gradient is only ever enlarged.
-        foreach (var t in FaceImages().Append(thumbnail).Append(ticks)) t.Filter = FilterMode.Trilinear;
+        // shimmers. Their halved copies keep them whole.
+        foreach (var t in FaceImages().Append(ticks)) t.Filter = FilterMode.Trilinear;
     }
 
     /// <summary>The face before completion: dim smoky glass in the lead, a ghost of the picture that guides the player.</summary>
