@@ -68,7 +68,7 @@ public class CustomRenderTarget : Component, IImageEffect
             env!.on_ResolutionChanged += Handle_ResolutionChanged;
         }
 
-        // The bloom runs inside this pass, on the scaled image; as a pass of its own it would
+        // The bloom runs inside this pass, on the shared image; as a pass of its own it would
         // bloom a second time, after this one has already put the frame on the screen.
         _bloom = GetComponent<Bloom>();
         if (_bloom is not null) _bloom.Enabled = false;
