@@ -21,6 +21,8 @@ internal sealed class GpuTexture
     public int Width;
     public int Height;
     public int Version = -1;
+    /// <summary>Levels on the GPU: 1 for the image alone, more with its halved copies (see <see cref="MipChain"/>).</summary>
+    public int Levels = 1;
     public FilterMode? Filter;
     public WrapMode? Wrap;
     /// <summary>The framebuffer of a render texture (0 for an uploaded image).</summary>
@@ -33,7 +35,7 @@ internal sealed class GpuTexture
         Id = Id,
         Width = Width,
         Height = Height,
-        Mipmaps = 1,
+        Mipmaps = Levels,
         Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
     };
 }

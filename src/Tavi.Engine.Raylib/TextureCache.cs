@@ -9,11 +9,14 @@ using RenderTexture = Tavi.Engine.Rendering.RenderTexture;
 namespace Tavi.Engine.Raylib;
 
 /// <summary>
-/// The GPU copies of images (uploaded bottom row first, again when their version changes) and the
-/// framebuffers of render textures, plus a 1×1 white texture for samplers left unset.
+/// The GPU copies of images (uploaded bottom row first, again when their version changes; with
+/// their halved levels when they are sampled trilinear) and the framebuffers of render textures,
+/// plus a 1×1 white texture for samplers left unset.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
+    private const int MIP_BIAS = -35;
+
     private readonly GlState _state;
     private readonly List<GpuTexture> _textures = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -42,6 +45,7 @@ internal sealed unsafe class TextureCache : IDisposable
             _textures.Add(gpu);
         }
         if (gpu.Version != image.Version) Refresh(gpu, image);
+        else if (image.Filter == FilterMode.Trilinear && gpu.Levels == 1 && gpu.Id != 0) AddChain(gpu, image);
         if (gpu.Id == 0) return White;
         if (gpu.Filter != image.Filter || gpu.Wrap != image.Wrap) ApplyParameters(gpu, image.Filter, image.Wrap);
         return gpu.Id;
@@ -74,20 +78,48 @@ internal sealed unsafe class TextureCache : IDisposable
         var w = image.Width;
         var h = image.Height;
         var row = w * 4;
-        var staging = _staging.Ensure(row * h);
+        var chained = image.Filter == FilterMode.Trilinear;
+        var staging = _staging.Ensure(checked((int)(chained ? MipChain.Bytes(w, h) : (long)row * h)));
         fixed (byte* src = image.Pixels)
         {
             for (var y = 0; y < h; y++) Buffer.MemoryCopy(src + (long)y * row, staging + (long)(h - 1 - y) * row, row, row);
         }
-        if (gpu.Id == 0)
+        if (chained)
         {
-            gpu.Id = Rlgl.LoadTexture(staging, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            gpu.Width = w;
-            gpu.Height = h;
-            gpu.Filter = null;
+            MipChain.Build(staging, w, h);
+            Load(gpu, staging, w, h, MipChain.Levels(w, h));
         }
+        // An update writes the image alone: a texture that had levels is made again without them.
+        else if (gpu.Id == 0 || gpu.Levels > 1) Load(gpu, staging, w, h, 1);
         else Rlgl.UpdateTexture(gpu.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, staging);
         _state.ForgetBindings();
+    }
+
+    private static void Load(GpuTexture gpu, byte* data, int w, int h, int levels)
+    {
+        if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+        gpu.Id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+        gpu.Width = w;
+        gpu.Height = h;
+        gpu.Levels = gpu.Id == 0 ? 1 : levels;
+        gpu.Filter = null;
+    }
+
+    /// <summary>
+    /// An image switched to trilinear after its upload gets its levels: from its pixels when it
+    /// still has them, else made by the GPU from the uploaded image (plain averages).
+    /// </summary>
+    private void AddChain(GpuTexture gpu, EngineTexture2D image)
+    {
+        if (image.HasPixels) UploadImage(gpu, image);
+        else
+        {
+            var levels = 1;
+            Rlgl.GenTextureMipmaps(gpu.Id, gpu.Width, gpu.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
+            gpu.Levels = Math.Max(1, levels);
+            gpu.Filter = null;
+            _state.ForgetBindings();
+        }
     }
 
     /// <summary>The framebuffer of a render texture, made on first use.</summary>
@@ -112,10 +144,15 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private void ApplyParameters(GpuTexture gpu, FilterMode filter, WrapMode wrap)
     {
-        var f = filter == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        var mag = filter == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        // Only an image with its levels can blend between them; a render texture has none.
+        var min = filter == FilterMode.Trilinear && gpu.Levels > 1 ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : mag;
         var r = wrap == WrapMode.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
-        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, f);
-        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, f);
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, min);
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, mag);
+        // In hundredths of a level: an image drawn a little smaller than its size keeps to its own
+        // texels a while longer before the softer half-size copy blends in.
+        if (min == Rlgl.TEXTURE_FILTER_MIP_LINEAR) Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, MIP_BIAS);
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, r);
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_T, r);
         gpu.Filter = filter;

@@ -227,7 +227,7 @@ internal sealed class WindowBench : IDisposable
             recorder.Capture(runtime);
         }
 
-        var image = Tavi.Libraries.CustomRenderTarget.Tex()!;
+        var image = _scene.Env.custom_rt!.Tex()!;
         var shading = _settings.Shading ?? _defaultShading;
         using var bare = new BareRenderer(recorder, image.Width, image.Height, _settings.Width, _settings.Height, shading);
 

@@ -17,8 +17,12 @@ internal static class FramePainter
     private const float TRACK_IN = 1.006f, TRACK_OUT = 1.024f;
     private const float FILLET_OUT = 1.031f;
     private const float BAND_OUT = 1.084f;
-    private const float NUMERAL_HEIGHT = 0.04f;
-    private const float NUMERAL_BASE = 1.0375f;
+    // The numerals fill most of the band between the fillet and the outer bead.
+    private const float NUMERAL_HEIGHT = 0.043f;
+    private const float NUMERAL_BASE = 1.036f;
+    // Half widths of the engraved ticks. A face shown a third smaller than its image still draws
+    // the minute ticks a pixel wide, so they stay whole lines rather than breaking into dots.
+    private const float HOUR_TICK = 0.0034f, MINUTE_TICK = 0.0018f;
 
     private static readonly Color Gold = new(0.83f, 0.6f, 0.29f);
     private static readonly Color Engraving = new(0.19f, 0.11f, 0.045f);
@@ -136,7 +140,7 @@ internal static class FramePainter
         var s = (float)DetMath.Sin(a);
         var r0 = hour ? TRACK_IN + 0.001f : TRACK_IN + 0.004f;
         var r1 = TRACK_OUT - 0.002f;
-        var hw = (hour ? 0.0026f : 0.0012f) * weight;
+        var hw = (hour ? HOUR_TICK : MINUTE_TICK) * weight;
         var d = SegmentDistance(fx, fy, c * r0, s * r0, c * r1, s * r1);
         return DetMath.Clamp01((hw - d) / px + 0.5f);
     }

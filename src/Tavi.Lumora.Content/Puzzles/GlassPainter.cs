@@ -160,11 +160,9 @@ internal sealed class GlassPainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (float R, float G, float B, float Glint) LeadColour(int i, float fx, float fy, Color lead)
     {
-        var rad = _lead.Radius[i];
-        var t = rad > 0 ? Math.Min(1f, _lead.Axis[i] / rad) * 0.92f : 0;
-        var nz = MathF.Sqrt(Math.Max(0, 1 - t * t));
-        var nx = _lead.Nx[i] * t;
-        var ny = _lead.Ny[i] * t;
+        var nx = _lead.Nx[i];
+        var ny = _lead.Ny[i];
+        var nz = MathF.Sqrt(Math.Max(0, 1 - nx * nx - ny * ny));
         var diff = Math.Max(0, nx * LX + ny * LY + nz * LZ);
         var h = Math.Max(0, nx * HX + ny * HY + nz * HZ);
         var h2 = h * h; var h4 = h2 * h2; var h8 = h4 * h4; var h16 = h8 * h8;

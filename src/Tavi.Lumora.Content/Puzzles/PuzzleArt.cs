@@ -7,15 +7,16 @@ namespace Tavi.Lumora.Content.Puzzles;
 /// face units, row 0 at the top: the clock's glass fills the unit disc and its gilt bezel the ring out to 1.1.
 /// Sizes: the glass and the overlay at 1024² (a face about 900 pixels across on a 1080-line screen
 /// gets a texel per pixel); the hidden face, gloss map and glass mask at 512² (a dim ghost under crisp
-/// lead, and two maps that only modulate); thumbnail, background gradient and tick overlay 256².
-/// About 11.8 MiB per puzzle in memory, 10.2 MiB of it the five face images.
+/// lead, and two maps that only modulate); thumbnail and background gradient 256², the lobby's tick
+/// overlay 512². About 12.6 MiB per puzzle in memory, 10.2 MiB of it the five face images.
 /// </summary>
 public sealed class PuzzleArt
 {
     public const int FACE_SIZE = 1024;
     public const int THUMB_SIZE = 256;
     public const int GRADIENT_SIZE = 256;
-    public const int TICKS_SIZE = 256;
+    // The lobby shows its clock about 350 pixels across on a 1080-line screen, 470 on a 1440-line one.
+    public const int TICKS_SIZE = 512;
 
     internal PuzzleArt(Texture2D hidden, Texture2D complete, Texture2D gloss, Texture2D overlay, Texture2D mask,
         Texture2D thumbnail, Texture2D gradient, Texture2D ticks)
@@ -28,6 +29,10 @@ public sealed class PuzzleArt
         Thumbnail = thumbnail;
         Gradient = gradient;
         Ticks = ticks;
+        // The faces are drawn well below their size in the lobby and on smaller screens, where
+        // plain bilinear sampling skips texels: the thin ticks and numerals break up and the lead
+        // shimmers. Their halved copies keep them whole.
+        foreach (var t in FaceImages().Append(ticks)) t.Filter = FilterMode.Trilinear;
     }
 
     /// <summary>The face before completion: dim smoky glass in the lead, a ghost of the picture that guides the player.</summary>

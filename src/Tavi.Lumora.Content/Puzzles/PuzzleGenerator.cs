@@ -10,7 +10,7 @@ public static class PuzzleGenerator
     /// Version of the generator's output. Raise it with every change that alters a design or a pixel:
     /// caches of other versions are not read, and the fixed hashes in the tests say when it is due.
     /// </summary>
-    public const int VERSION = 3;
+    public const int VERSION = 4;
 
     public static GeneratedPuzzle Generate(PuzzleRequest request, int faceSize = PuzzleArt.FACE_SIZE)
     {

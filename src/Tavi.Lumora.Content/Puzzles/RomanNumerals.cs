@@ -8,9 +8,11 @@ internal static class RomanNumerals
 {
     public readonly record struct Stroke(double X0, double Y0, double X1, double Y1, double HalfWidth);
 
-    private const double STEM = 0.085;
-    private const double HAIR = 0.032;
-    private const double SERIF = 0.022;
+    // Half widths. The hairlines and serifs stay above a pixel at the smallest size the face is
+    // drawn in play, so a numeral keeps its shape instead of fading to its stems.
+    private const double STEM = 0.09;
+    private const double HAIR = 0.046;
+    private const double SERIF = 0.032;
     private const double GAP = 0.07;
 
     /// <summary>Clock numerals keep the four-stroke IIII, as dials traditionally do.</summary>

@@ -88,7 +88,7 @@ public static class MainScene
     }
 
     /// <summary>
-    /// The world cameras draw into the shared scaled image; one camera in front of them all puts
+    /// The world cameras draw into the shared image; one camera in front of them all puts
     /// that image on the screen, through the bloom when post-processing is on.
     /// </summary>
     public static CustomRenderTarget BuildPresentation(Scene scene)

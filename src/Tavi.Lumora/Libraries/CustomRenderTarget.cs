@@ -5,25 +5,25 @@ using Tavi.Lumora.Globals;
 namespace Tavi.Libraries;
 
 /// <summary>
-/// The scaled offscreen render target. Large screens are not drawn at their own resolution: the
-/// cameras carrying <see cref="CustomRenderTargetCamera"/> draw into one shared image whose height
-/// lies between <see cref="min_height"/> and <see cref="max_height"/> by the clarity
-/// <see cref="cur_ratio"/> (0..1), with the screen's aspect ratio. This component sits on the
-/// camera that presents the frame (the front-most of those cameras, carrying a
-/// <see cref="CustomRenderTargetCamera"/> too): its image pass hands the rendered image to the
-/// <see cref="Bloom"/> on the same camera, which draws it to the screen, magnified with nearest
-/// pixels. Only one image exists at a time.
+/// The offscreen render target of the running game. The cameras carrying
+/// <see cref="CustomRenderTargetCamera"/> draw into one shared image whose height lies between
+/// <see cref="min_height"/> and <see cref="max_height"/> by the clarity <see cref="cur_ratio"/>
+/// (0..1), with the screen's aspect ratio. This component sits on the camera that presents the
+/// frame (the front-most of those cameras, carrying a <see cref="CustomRenderTargetCamera"/> too):
+/// its image pass hands the rendered image to the <see cref="Bloom"/> on the same camera, which
+/// draws it to the screen. Only one image exists at a time, and it belongs to this component: each
+/// running game (each runtime) has its own.
 /// </summary>
 public class CustomRenderTarget : Component, IImageEffect
 {
     /// <summary>Anti-aliasing level that a machine fast enough affords.</summary>
     public const int OPTIMAL_AA_LEVEL = 4;
 
-    private static RenderTexture? _tex;
+    private RenderTexture? _tex;
 
-    // The engine's offscreen images are what the scaled target needs: two-dimensional, default
-    // colour format, linear colour, one sample per pixel, no mipmaps, a depth buffer of at least
-    // 16 bits. What is left to choose is the size and the nearest-pixel filtering.
+    // The engine's offscreen images are what the target needs: two-dimensional, default colour
+    // format, linear colour, one sample per pixel, no mipmaps, a depth buffer of at least 16 bits.
+    // What is left to choose is the size and the filtering.
     private (int width, int height) _td;
 
     public int min_height;
@@ -43,7 +43,19 @@ public class CustomRenderTarget : Component, IImageEffect
     private bool _presenting;
 
     /// <summary>The shared offscreen image, or null before the first <see cref="Apply"/>.</summary>
-    public static RenderTexture? Tex() => _tex;
+    public RenderTexture? Tex() => _tex;
+
+    /// <summary>
+    /// The image the cameras of <paramref name="runtime"/> draw into: that of its enabled target
+    /// whose image is on the screen, or null when none is (the cameras then draw to the screen).
+    /// </summary>
+    public static RenderTexture? Presented(Runtime runtime)
+    {
+        var targets = runtime.Set<CustomRenderTarget>().Items;
+        for (var i = 0; i < targets.Count; i++)
+            if (targets[i]._tex is { Released: false } tex && runtime.Router.IsPresented(tex)) return tex;
+        return null;
+    }
 
     protected override void Awake()
     {
@@ -56,7 +68,7 @@ public class CustomRenderTarget : Component, IImageEffect
             env!.on_ResolutionChanged += Handle_ResolutionChanged;
         }
 
-        // The bloom runs inside this pass, on the scaled image; as a pass of its own it would
+        // The bloom runs inside this pass, on the shared image; as a pass of its own it would
         // bloom a second time, after this one has already put the frame on the screen.
         _bloom = GetComponent<Bloom>();
         if (_bloom is not null) _bloom.Enabled = false;
@@ -64,6 +76,7 @@ public class CustomRenderTarget : Component, IImageEffect
 
     protected override void OnEnable()
     {
+        Runtime.Current.Set<CustomRenderTarget>().Add(this);
         // Only a target on a camera reaches the screen. Elsewhere it still owns the image and its
         // sizes, but the cameras keep drawing to the screen rather than into an image nobody shows.
         _presenting = GetComponent<Camera>() is not null;
@@ -72,6 +85,7 @@ public class CustomRenderTarget : Component, IImageEffect
 
     protected override void OnDisable()
     {
+        Runtime.Current.Set<CustomRenderTarget>().Remove(this);
         if (_presenting && _tex is not null) Runtime.Current.Router.StopPresenting(_tex);
         _presenting = false;
     }
@@ -79,6 +93,9 @@ public class CustomRenderTarget : Component, IImageEffect
     protected override void OnDestroy()
     {
         if (_env is not null) _env.on_ResolutionChanged -= Handle_ResolutionChanged;
+        // The image ends with its owner: a scene made again makes its own.
+        _tex?.Release();
+        _tex = null;
     }
 
     /// <summary>
@@ -95,40 +112,20 @@ public class CustomRenderTarget : Component, IImageEffect
         Apply();
     }
 
+    /// <summary>
+    /// The heights the clarity runs between, from the screen height. Every screen is drawn at its
+    /// own resolution by default: the image is then put on the screen texel for texel and stays as
+    /// sharp as the art. The lower clarities stay on offer (and the performance check falls back
+    /// to the lowest) for machines that cannot fill that many pixels.
+    /// </summary>
     public void ResolveRanges()
     {
         var h = App.Screen_height;
-        if (h <= 800)
-        {
-            min_height = Math.Min(540, h);
-            def_height = h;
-            max_height = h;
-        }
-        else if (h <= 1200)
-        {
-            min_height = 540;
-            def_height = 720;
-            max_height = h;
-        }
-        else
-        {
-            min_height = 720;
-            def_height = 1080;
-            max_height = 1080;
-        }
-
-        if (h > 1200)
-        {
-            allow_ratio = true;
-            def_ratio = cur_ratio = 1f;
-        }
-        else
-        {
-            allow_ratio = min_height != max_height;
-            def_ratio = cur_ratio = min_height == max_height
-                ? 0f
-                : (float)(def_height - min_height) / (max_height - min_height);
-        }
+        min_height = h <= 800 ? Math.Min(540, h) : h <= 1200 ? 540 : 720;
+        def_height = h;
+        max_height = h;
+        allow_ratio = min_height != max_height;
+        def_ratio = cur_ratio = allow_ratio ? (float)(def_height - min_height) / (max_height - min_height) : 0f;
     }
 
     /// <summary>Recreates the image for <see cref="cur_ratio"/>.</summary>
@@ -156,7 +153,10 @@ public class CustomRenderTarget : Component, IImageEffect
             router.StopPresenting(_tex);
             _tex.Release();
         }
-        _tex = new RenderTexture(_td.width, _td.height, "CustomRenderTarget") { Filter = FilterMode.Point };
+        // At the screen's own size every texel meets one pixel and the filter changes nothing; at a
+        // lower clarity the image is enlarged by 1.5 or 1.33, where nearest pixels would double
+        // every second or third row and column into steps.
+        _tex = new RenderTexture(_td.width, _td.height, "CustomRenderTarget") { Filter = FilterMode.Bilinear };
         if (_presenting) router.PresentOnScreen(_tex);
     }
 

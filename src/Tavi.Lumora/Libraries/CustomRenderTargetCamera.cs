@@ -4,10 +4,10 @@ using Tavi.Engine.Rendering;
 namespace Tavi.Libraries;
 
 /// <summary>
-/// Makes its camera draw into the shared scaled image of <see cref="CustomRenderTarget"/>. The
-/// camera targets the image only while it draws: outside its pass it targets the screen, so pointer
-/// routing and every conversion between screen, viewport and world points through it work in
-/// screen pixels, the same points the image covers once it is magnified over the whole screen.
+/// Makes its camera draw into the shared image of the running game's <see cref="CustomRenderTarget"/>.
+/// The camera targets the image only while it draws: outside its pass it targets the screen, so
+/// pointer routing and every conversion between screen, viewport and world points through it work
+/// in screen pixels, the same points the image covers once it is stretched over the whole screen.
 /// </summary>
 public class CustomRenderTargetCamera : Component, ICameraCallbacks
 {
@@ -15,8 +15,7 @@ public class CustomRenderTargetCamera : Component, ICameraCallbacks
     {
         // An image that no camera presents would leave the screen black: the camera then keeps
         // drawing to the screen itself.
-        var tex = CustomRenderTarget.Tex();
-        camera.TargetTexture = tex is { Released: false } && Runtime.Current.Router.IsPresented(tex) ? tex : null;
+        camera.TargetTexture = CustomRenderTarget.Presented(Runtime.Current);
     }
 
     public void OnPostRender(Camera camera) => camera.TargetTexture = null;

@@ -68,11 +68,11 @@ public sealed class RenderTargetCameraTests : IDisposable
     public void Cameras_draw_into_the_image_only_while_they_render_and_the_presenter_blooms_it_onto_the_screen()
     {
         Load();
-        var tex = CustomRenderTarget.Tex()!;
+        var tex = _rt.Tex()!;
 
         Assert.Same(tex, _device.DrawnInto(_world));
         var presented = _device.DrawnInto(_present)!;
-        Assert.Equal((1280, 720, FilterMode.Point), (presented.Width, presented.Height, presented.Filter));
+        Assert.Equal((1280, 720, FilterMode.Bilinear), (presented.Width, presented.Height, presented.Filter));
         Assert.Null(_world.TargetTexture);
         Assert.Null(_present.TargetTexture);
 
@@ -105,7 +105,7 @@ public sealed class RenderTargetCameraTests : IDisposable
         _rt.Apply();
         _host.Step();
 
-        var tex = CustomRenderTarget.Tex()!;
+        var tex = _rt.Tex()!;
         Assert.Equal(540, tex.Height);
         Assert.Same(tex, _device.DrawnInto(_world));
         Assert.Equal(540, _device.DrawnInto(_present)!.Height);
@@ -115,7 +115,7 @@ public sealed class RenderTargetCameraTests : IDisposable
     public void With_no_camera_presenting_the_image_the_cameras_keep_drawing_to_the_screen()
     {
         Load(targetOnPresentingCamera: false);
-        Assert.NotNull(CustomRenderTarget.Tex());
+        Assert.NotNull(_rt.Tex());
         Assert.Null(_device.DrawnInto(_world));
         Assert.Null(_device.DrawnInto(_present));
         Assert.Empty(_device.Blits);

@@ -42,7 +42,7 @@ public sealed class WindowShapeTests
         main.Host.Display.Resize(2200, 1080);
         main.Host.Step(ScreenShapeWatcher.SETTLE_FRAMES + 3);
         Assert.Same(env, Env.me);
-        Assert.Equal(2200f / 1080f, (float)Tavi.Libraries.CustomRenderTarget.Tex()!.Width / Tavi.Libraries.CustomRenderTarget.Tex()!.Height, 2);
+        Assert.Equal(2200f / 1080f, (float)Env.me!.custom_rt!.Tex()!.Width / Env.me!.custom_rt!.Tex()!.Height, 2);
 
         // Halfway through a drag nothing happens; where it comes to rest, the game restarts.
         main.Host.Display.Resize(1700, 1080);

@@ -51,7 +51,10 @@ public static class ClockHandArt
         // A gilt spine down the blade catches the light.
         c.Fill(Shape.Stroke([new Vector2(cx, 30f), new Vector2(cx, pivot - 20f)], 1.6f, round: true), GoldLight.WithAlpha(0.55f));
         c.Fill(Shape.Ring(new Vector2(cx, HAND_HEIGHT - 22f), 7f, 4f), Gold.WithAlpha(0.8f));
+        // Every hand is drawn far narrower than the picture (the seconds hand a tenth of its
+        // width in the lobby): sampled from its own texels alone, the thin blade breaks into dashes.
         var t = c.ToTexture("clock_hand");
+        t.Filter = FilterMode.Trilinear;
         return t;
     }
 
@@ -63,6 +66,8 @@ public static class ClockHandArt
         c.Fill(Shape.Circle(centre, h - 1f), GoldDark);
         c.Fill(Shape.Circle(centre, h - 4f), Paint.Radial(centre - new Vector2(6f, 8f), h, (0f, GoldLight), (0.55f, Gold), (1f, GoldDark)));
         c.Fill(Shape.Circle(centre, h * 0.28f), BronzeDeep);
-        return c.ToTexture("clock_boss");
+        var t = c.ToTexture("clock_boss");
+        t.Filter = FilterMode.Trilinear;
+        return t;
     }
 }

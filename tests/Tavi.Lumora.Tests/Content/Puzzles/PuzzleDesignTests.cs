@@ -101,9 +101,9 @@ public class PuzzleDesignTests(CatalogueDesigns catalogue) : IClassFixture<Catal
         // Fails when the output changes (then raise PuzzleGenerator.VERSION so that old caches are
         // not read, and put the new hashes here) or when a machine computes a different puzzle.
         var design = catalogue.Get("PELIMAR");
-        Assert.Equal(3, PuzzleGenerator.VERSION);
+        Assert.Equal(4, PuzzleGenerator.VERSION);
         Assert.Equal("BC65DAD404434CC802BD6752B692084950CDBFA3F612450699A8A1881C6E53A0", Convert.ToHexString(SHA256.HashData(design.Serialize())));
-        Assert.Equal("BAB2AC5B3DD1632CF15D547FC05F5155F4F3981D7EF864E0051EE29A1D5D01E6", ArtHash(PuzzleArtist.Paint(design, 128)));
+        Assert.Equal("6DDEED2533F8BDC5D53FAD4A85C17F3D223C36B9020E2B409016912D11F6523A", ArtHash(PuzzleArtist.Paint(design, 128)));
     }
 
     [Fact]
