@@ -4,6 +4,7 @@ using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Hosting;
 using Tavi.Engine.Raylib;
+using Tavi.Lumora.Content.Screens;
 using Tavi.Lumora.Puzzle;
 
 namespace PuzzleBench;
@@ -193,9 +194,24 @@ internal static class Program
                 rolled |= world.Globe.IsRolling;
             }, () => rolled);
             host.Step(120);
+            // Round three countries, each roll goes to one not shown just before: where the art is
+            // loaded on demand, every roll reads a clock face from the cache.
+            var round = new[] { countries[0], countries[1], CountryOf(GlobeTour.Completed[0]) };
+            roll = 0;
+            rolled = false;
+            Report(report, "a roll to a new country every 80 frames", host, frames, () =>
+            {
+                if (roll++ % 80 == 0) world.Lobby.AnimateCountryRoll(round[roll / 80 % 3]);
+                rolled |= world.Globe.IsRolling;
+            }, () => rolled);
+            world.Lobby.AnimateCountryRoll(countries[1]);
+            host.Step(120);
         }
         return 0;
     }
+
+    private static string CountryOf(string puzzle) =>
+        Tavi.Lumora.Content.Data.Catalogue.Puzzles().First(p => p.puzzle_name == puzzle).country_tag;
 
     private static void Play(HeadlessHost host, PuzzleHandler puzzle, int frames, bool report)
     {
