@@ -37,6 +37,7 @@ namespace PuzzleBench;
 /// PuzzleBench --picture [--puzzle SIBERAN] [--rounds 3] [--out DIR]   (the saved 3840² picture: time and peak extra memory)
 /// PuzzleBench --lobby [the same options] [--bare game|plain]   (bare: the game's shaders and interface, or raylib's default shader without interface)
 /// PuzzleBench --lobby --headless [--frames 600]
+/// PuzzleBench --screens [--frames 600]   (headless: entry, options, credits, ribbon, the puzzle screen of the game's own scene)
 /// PuzzleBench --lobby-startup [--headless] [--rounds 3]   (fresh processes with and without the map, in alternating rounds)
 ///   xvfb-run -a -s "-screen 0 2560x2560x24" dotnet tools/PuzzleBench/bin/Release/net10.0/PuzzleBench.dll --play
 /// PUZZLEBENCH_TRACE=1 PuzzleBench ...    (names every measured frame that allocates)
@@ -60,6 +61,7 @@ internal static class Program
             IntArg(args, "--width", 1920), IntArg(args, "--height", 1080), StringArg(args, "--screenshot"), args.Contains("--profile"),
             StringArg(args, "--bare") switch { "plain" => BareShading.Plain, "game" => BareShading.Game, _ => null });
         if (args.Contains("--lobby-startup")) return LobbyStartup.Run(args.Contains("--headless"), StringArg(args, "--variant"), IntArg(args, "--rounds", 3));
+        if (args.Contains("--screens")) return ScreenAllocations.Run(IntArg(args, "--frames", 600));
         if (args.Contains("--lobby"))
             return args.Contains("--headless") ? LobbyHeadless(IntArg(args, "--frames", 600)) : WindowBench.RunLobby(settings);
         if (args.Contains("--glass") || args.Contains("--play"))
@@ -280,7 +282,7 @@ internal static class Program
         }, () => needle.IsRolling);
     }
 
-    private static void Report(bool report, string what, HeadlessHost host, int frames, Action beforeFrame, Func<bool> valid, int warmup = 20)
+    internal static void Report(bool report, string what, HeadlessHost host, int frames, Action beforeFrame, Func<bool> valid, int warmup = 20)
     {
         // Warm the path first, so first-use growth of lists and caches is not counted.
         for (var i = 0; i < warmup; i++)

@@ -27,6 +27,8 @@ public sealed class FocusNavigator
     private readonly List<GameObject> _stops = new();
     private readonly List<Rect> _rects = new();
     private readonly HashSet<GameObject> _seen = new();
+    // The focusables of one stop, asked every frame (the pointer's hover, the focus still reachable).
+    private readonly List<IFocusable> _focusables = new();
     private GameObject? _focus;
     private GameObject? _hover;
     private GameObject? _covered;
@@ -307,7 +309,7 @@ public sealed class FocusNavigator
     }
 
     /// <summary>The nearest object at or above <paramref name="go"/> that is a stop able to take focus.</summary>
-    private static GameObject? StopAbove(GameObject? go)
+    private GameObject? StopAbove(GameObject? go)
     {
         for (var t = go?.Transform; t is not null; t = t.Parent)
         {
@@ -318,10 +320,11 @@ public sealed class FocusNavigator
         return null;
     }
 
-    private static bool CanFocus(GameObject stop)
+    private bool CanFocus(GameObject stop)
     {
         if (stop.IsDestroyed || !stop.ActiveInHierarchy) return false;
-        foreach (var f in stop.GetComponents<IFocusable>())
+        stop.GetComponents(_focusables);
+        foreach (var f in _focusables)
             if (!f.CanFocus) return false;
         return true;
     }
