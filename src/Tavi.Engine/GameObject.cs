@@ -114,18 +114,6 @@ public sealed class GameObject : EngineObject
         return result;
     }
 
-    /// <summary>
-    /// Fills <paramref name="results"/> (cleared first) with the live components of kind T: for
-    /// code that asks every frame, with a list of its own that stops growing.
-    /// </summary>
-    public void GetComponents<T>(List<T> results) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) results.Add(t);
-    }
-
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;

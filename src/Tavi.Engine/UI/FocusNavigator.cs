@@ -27,8 +27,6 @@ public sealed class FocusNavigator
     private readonly List<GameObject> _stops = new();
     private readonly List<Rect> _rects = new();
     private readonly HashSet<GameObject> _seen = new();
-    // The focusables of one stop, asked every frame (the pointer's hover, the focus still reachable).
-    private readonly List<IFocusable> _focusables = new();
     private GameObject? _focus;
     private GameObject? _hover;
     private GameObject? _covered;
@@ -226,11 +224,9 @@ public sealed class FocusNavigator
     {
         _fromPointer = stop is not null && fromPointer;
         if (stop == _focus) return;
-        if (_focus is { IsDestroyed: false } old)
-            foreach (var f in old.GetComponents<IFocusable>()) f.SetFocused(false);
+        if (_focus is { IsDestroyed: false } old) TellFocused(old, false);
         _focus = stop;
-        if (stop is null) return;
-        foreach (var f in stop.GetComponents<IFocusable>()) f.SetFocused(true);
+        if (stop is not null) TellFocused(stop, true);
     }
 
     private GameObject? FirstStop()
@@ -309,7 +305,7 @@ public sealed class FocusNavigator
     }
 
     /// <summary>The nearest object at or above <paramref name="go"/> that is a stop able to take focus.</summary>
-    private GameObject? StopAbove(GameObject? go)
+    private static GameObject? StopAbove(GameObject? go)
     {
         for (var t = go?.Transform; t is not null; t = t.Parent)
         {
@@ -320,13 +316,22 @@ public sealed class FocusNavigator
         return null;
     }
 
-    private bool CanFocus(GameObject stop)
+    // The stop's components walked by index, not gathered into an array: this runs every frame
+    // (the hover, the focus still reachable), and a handler may move the focus from inside the walk.
+    private static bool CanFocus(GameObject stop)
     {
         if (stop.IsDestroyed || !stop.ActiveInHierarchy) return false;
-        stop.GetComponents(_focusables);
-        foreach (var f in _focusables)
-            if (!f.CanFocus) return false;
+        var comps = stop.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed && comps[i] is IFocusable { CanFocus: false }) return false;
         return true;
+    }
+
+    private static void TellFocused(GameObject stop, bool focused)
+    {
+        var comps = stop.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed && comps[i] is IFocusable f) f.SetFocused(focused);
     }
 
     private bool IsReachableStop(GameObject stop) => CanFocus(stop) && Reachable(stop, out _);
