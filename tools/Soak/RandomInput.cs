@@ -164,11 +164,26 @@ internal sealed class RandomInput(Random rnd, string window, Func<bool> mayActiv
     // button or on the yes of the quit question (a margin around each, on the 1920 × 1080
     // reference canvas scaled to the window). The game may still quit another way; the soak
     // then starts it again.
-    private bool OnQuit(int x, int y)
+    // The window's size as read can lag behind the game: in full screen the window covers the
+    // whole display while the size read may still be the windowed one, and a point kept off the
+    // buttons at that size lands on the quit question's yes. So both sizes are kept clear.
+    private bool OnQuit(int x, int y) =>
+        OnQuitAt(x, y, _width, _height) || (_display is var (w, h) && OnQuitAt(x, y, w, h));
+
+    private static bool OnQuitAt(int x, int y, int width, int height)
     {
-        var scale = Math.Min(_width / 1920.0, _height / 1080.0);
-        var (cx, cy) = ((x - _width / 2.0) / scale, (y - _height / 2.0) / scale);
+        var scale = Math.Min(width / 1920.0, height / 1080.0);
+        var (cx, cy) = ((x - width / 2.0) / scale, (y - height / 2.0) / scale);
         return Near(cx, cy, 106, 430, 192, 58) || Near(cx, cy, -140, 70, 240, 80);
+    }
+
+    private readonly (int W, int H)? _display = DisplaySize();
+
+    private static (int W, int H)? DisplaySize()
+    {
+        var parts = GameProgram.Run("xdotool", ["getdisplaygeometry"])?.Trim().Split(' ');
+        return parts is [var a, var b] && int.TryParse(a, CultureInfo.InvariantCulture, out var w) && int.TryParse(b, CultureInfo.InvariantCulture, out var h)
+            ? (w, h) : null;
     }
 
     private static bool Near(double x, double y, double cx, double cy, double w, double h) =>
