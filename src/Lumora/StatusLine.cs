@@ -8,8 +8,9 @@ namespace Lumora;
 
 /// <summary>
 /// For tools that watch a running game from outside (the soak): every few seconds of real time,
-/// one log line with the frame, the screen on show and the input lock, so a lock that never comes
-/// free shows in the log.
+/// one log line with the frame, the screen on show, the input lock and the managed heap, so a lock
+/// that never comes free shows in the log, and resident memory that grows can be told apart into
+/// the collector's heap and what lives outside it (textures, fonts, sound, native buffers).
 /// </summary>
 public static class StatusLine
 {
@@ -28,8 +29,14 @@ public static class StatusLine
         };
     }
 
-    private static string Describe(Runtime runtime, UXAnimator? ux) => string.Create(CultureInfo.InvariantCulture,
-        $"{PREFIX}frame {runtime.Clock.FrameCount}, screen {Shown(ux)}, input lock {ux?.fading_count ?? 0}");
+    // The heap as the last collection left it (live objects and fragmentation) and what the
+    // collector holds committed from the system: both in MiB.
+    private static string Describe(Runtime runtime, UXAnimator? ux)
+    {
+        var gc = GC.GetGCMemoryInfo();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{PREFIX}frame {runtime.Clock.FrameCount}, screen {Shown(ux)}, input lock {ux?.fading_count ?? 0}, managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+    }
 
     private static string Shown(UXAnimator? ux)
     {

@@ -100,12 +100,18 @@ public sealed class GameObject : EngineObject
         return component is not null;
     }
 
+    // Counted first: the one array returned is all it allocates, and nothing when none match.
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
+        var n = 0;
         foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) list.Add(t);
-        return list.ToArray();
+            if (c is T && !c.IsDestroyed) n++;
+        if (n == 0) return [];
+        var result = new T[n];
+        var i = 0;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) result[i++] = t;
+        return result;
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

@@ -104,19 +104,26 @@ internal sealed class LobbyWorld : IBenchScene
     /// <summary>Loads the launcher and steps (through <paramref name="step"/>) into the lobby, until its fades are over.</summary>
     public void Start(Action step)
     {
+        StartToEntry(step);
+        Evts.me!.Emmit(Evt.btn_enter_lobby, null);
+        StepUntil(step, ux => ux.lobby_screen is { ActiveSelf: true } && ux.fading_count == 0, "the lobby");
+    }
+
+    /// <summary>Loads the launcher and steps to the entry screen, until its fades are over.</summary>
+    public void StartToEntry(Action step)
+    {
         _runtime.Scenes.LoadSceneNow(LumoraContent.LauncherScene);
-        var pressed = false;
+        StepUntil(step, ux => Evts.me is not null && ux.entry_screen is { ActiveSelf: true } && ux.fading_count == 0, "the entry screen");
+    }
+
+    /// <summary>Steps until the director shows what <paramref name="shown"/> asks for.</summary>
+    public static void StepUntil(Action step, Func<Tavi.Lumora.UX.UXAnimator, bool> shown, string what)
+    {
         for (var i = 0; i < 3000; i++)
         {
             step();
-            if (Env.me?.ux is not { } ux || Evts.me is null) continue;
-            if (!pressed && ux.entry_screen is { ActiveSelf: true } && ux.fading_count == 0)
-            {
-                Evts.me.Emmit(Evt.btn_enter_lobby, null);
-                pressed = true;
-            }
-            if (pressed && ux.lobby_screen is { ActiveSelf: true } && ux.fading_count == 0) return;
+            if (Env.me?.ux is { } ux && shown(ux)) return;
         }
-        throw new InvalidOperationException("the lobby did not come up within 3000 frames");
+        throw new InvalidOperationException(what + " did not come up within 3000 frames");
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Hosting;
 using Tavi.Engine.Raylib;
+using Tavi.Lumora.Content.Screens;
 using Tavi.Lumora.Puzzle;
 
 namespace PuzzleBench;
@@ -37,6 +38,7 @@ namespace PuzzleBench;
 /// PuzzleBench --picture [--puzzle SIBERAN] [--rounds 3] [--out DIR]   (the saved 3840² picture: time and peak extra memory)
 /// PuzzleBench --lobby [the same options] [--bare game|plain]   (bare: the game's shaders and interface, or raylib's default shader without interface)
 /// PuzzleBench --lobby --headless [--frames 600]
+/// PuzzleBench --screens [--frames 600]   (headless: entry, options, credits, ribbon, the puzzle screen of the game's own scene)
 /// PuzzleBench --lobby-startup [--headless] [--rounds 3]   (fresh processes with and without the map, in alternating rounds)
 ///   xvfb-run -a -s "-screen 0 2560x2560x24" dotnet tools/PuzzleBench/bin/Release/net10.0/PuzzleBench.dll --play
 /// PUZZLEBENCH_TRACE=1 PuzzleBench ...    (names every measured frame that allocates)
@@ -61,6 +63,7 @@ internal static class Program
             IntArg(args, "--width", 1920), IntArg(args, "--height", 1080), StringArg(args, "--screenshot"), args.Contains("--profile"),
             StringArg(args, "--bare") switch { "plain" => BareShading.Plain, "game" => BareShading.Game, _ => null });
         if (args.Contains("--lobby-startup")) return LobbyStartup.Run(args.Contains("--headless"), StringArg(args, "--variant"), IntArg(args, "--rounds", 3));
+        if (args.Contains("--screens")) return ScreenAllocations.Run(IntArg(args, "--frames", 600));
         if (args.Contains("--lobby"))
             return args.Contains("--headless") ? LobbyHeadless(IntArg(args, "--frames", 600)) : WindowBench.RunLobby(settings);
         if (args.Contains("--glass") || args.Contains("--play"))
@@ -195,9 +198,24 @@ internal static class Program
                 rolled |= world.Globe.IsRolling;
             }, () => rolled);
             host.Step(120);
+            // Round three countries, each roll goes to one not shown just before: where the art is
+            // loaded on demand, every roll reads a clock face from the cache.
+            var round = new[] { countries[0], countries[1], CountryOf(GlobeTour.Completed[0]) };
+            roll = 0;
+            rolled = false;
+            Report(report, "a roll to a new country every 80 frames", host, frames, () =>
+            {
+                if (roll++ % 80 == 0) world.Lobby.AnimateCountryRoll(round[roll / 80 % 3]);
+                rolled |= world.Globe.IsRolling;
+            }, () => rolled);
+            world.Lobby.AnimateCountryRoll(countries[1]);
+            host.Step(120);
         }
         return 0;
     }
+
+    private static string CountryOf(string puzzle) =>
+        Tavi.Lumora.Content.Data.Catalogue.Puzzles().First(p => p.puzzle_name == puzzle).country_tag;
 
     private static void Play(HeadlessHost host, PuzzleHandler puzzle, int frames, bool report)
     {
@@ -266,7 +284,7 @@ internal static class Program
         }, () => needle.IsRolling);
     }
 
-    private static void Report(bool report, string what, HeadlessHost host, int frames, Action beforeFrame, Func<bool> valid, int warmup = 20)
+    internal static void Report(bool report, string what, HeadlessHost host, int frames, Action beforeFrame, Func<bool> valid, int warmup = 20)
     {
         // Warm the path first, so first-use growth of lists and caches is not counted.
         for (var i = 0; i < warmup; i++)

@@ -15,7 +15,7 @@ public static class Program
 {
     private const string Usage =
         "Usage: xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run -c Release --project tools/Soak -- " +
-        "[--minutes 30] [--seed N] [--data-dir DIR]";
+        "[--minutes 30] [--seed N] [--data-dir DIR] [--status-every S]";
 
     /// <summary>No transition holds the lock this long; a lock held longer is stuck.</summary>
     private const double StuckLockSeconds = 20;
@@ -28,6 +28,7 @@ public static class Program
         double minutes = 30;
         var seed = Environment.TickCount;
         string? dataDir = null;
+        var statusEvery = 2;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -35,6 +36,7 @@ public static class Program
                 case "--minutes" when i + 1 < args.Length: minutes = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--data-dir" when i + 1 < args.Length: dataDir = args[++i]; break;
+                case "--status-every" when i + 1 < args.Length: statusEvery = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine(Usage);
                     return 2;
@@ -48,17 +50,26 @@ public static class Program
         dataDir ??= Path.Combine(Path.GetTempPath(), "lumora-soak-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dataDir);
         Console.WriteLine($"Soak: {minutes} min, seed {seed}, data folder {dataDir}");
-        return new SoakRun(new Random(seed), dataDir, TimeSpan.FromMinutes(minutes)).Run();
+        return new SoakRun(new Random(seed), dataDir, TimeSpan.FromMinutes(minutes), statusEvery).Run();
     }
 
-    private sealed class SoakRun(Random rnd, string dataDir, TimeSpan duration)
+    private sealed class SoakRun(Random rnd, string dataDir, TimeSpan duration, int statusEvery)
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly LogWatch _log = new(Path.Combine(dataDir, "Lumora.log"));
-        private readonly List<(int Life, double At, long KiB)> _samples = new();
+        // Resident memory beside the managed heap and the collector's committed memory (MiB, -1
+        // before the first status line): the part of a growth that lies outside the collector is
+        // native (textures, fonts, sound, the runtime's own).
+        private readonly List<(int Life, double At, long KiB, int Heap, int Committed)> _samples = new();
         private readonly Dictionary<string, int> _actions = new(StringComparer.Ordinal);
         private readonly List<string> _exits = new();
         private int _failures;
+        private int _withheld;
+
+        // Return and space press the focused control: only on a screen known from a recent status
+        // line not to be the entry's (whose quit button and quit question the keys reach too).
+        private bool MayActivate() =>
+            Now - _log.StatusAt < statusEvery + 0.5 && _log.Screen is not (null or "entry" or "splash" or "none");
 
         private double Now => _clock.Elapsed.TotalSeconds;
 
@@ -73,7 +84,7 @@ public static class Program
         private bool Life(int life)
         {
             _log.Restart();
-            using var game = Process.Start(GameProgram.StartInfo(["--data-dir", dataDir, "--width", "1280", "--height", "720", "--status-every", "2"]))!;
+            using var game = Process.Start(GameProgram.StartInfo(["--data-dir", dataDir, "--width", "1280", "--height", "720", "--status-every", statusEvery.ToString(CultureInfo.InvariantCulture)]))!;
             _ = game.StandardOutput.ReadToEndAsync();
             var stderr = game.StandardError.ReadToEndAsync();
             var window = FindWindow(game);
@@ -84,7 +95,7 @@ public static class Program
                 Stop(game);
                 return false;
             }
-            var input = new RandomInput(rnd, window);
+            var input = new RandomInput(rnd, window, () => MayActivate());
             input.RefreshSize();
             var nextSample = Now;
             var nextReport = Now + 60;
@@ -92,8 +103,8 @@ public static class Program
             var started = Now;
             while (Now < duration.TotalSeconds && !game.HasExited)
             {
-                input.Act();
                 _log.Poll(Now);
+                input.Act(Now);
                 // The game sets its own size too (a resolution from its options, full screen).
                 if (Now >= nextSize)
                 {
@@ -104,21 +115,25 @@ public static class Program
                 {
                     nextSample += SampleSeconds;
                     var kib = GameProgram.ResidentKiB(game.Id);
-                    if (kib > 0) _samples.Add((life, Now - started, kib));
+                    if (kib > 0) _samples.Add((life, Now - started, kib, _log.Managed.Heap, _log.Managed.Committed));
                 }
                 if (Now >= nextReport)
                 {
                     nextReport += 60;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{Now / 60:F0} min: life {life}, RSS {GameProgram.ResidentKiB(game.Id) / 1024} MiB, errors {_log.Errors}, exceptions {_log.Exceptions}, longest lock {_log.LongestLockSeconds:F1} s, screen changes {_log.ScreenChanges}"));
+                        $"{Now / 60:F0} min: life {life}, RSS {GameProgram.ResidentKiB(game.Id) / 1024} MiB, managed heap {_log.Managed.Heap} MiB (committed {_log.Managed.Committed}), errors {_log.Errors}, exceptions {_log.Exceptions}, longest lock {_log.LongestLockSeconds:F1} s, screen changes {_log.ScreenChanges}"));
                 }
             }
             foreach (var (k, v) in input.Counts) _actions[k] = _actions.GetValueOrDefault(k) + v;
+            _withheld += input.Withheld;
             if (game.HasExited)
             {
                 game.WaitForExit();
                 _log.Poll(Now);
-                _exits.Add($"life {life} ended by the game after {Now - started:F0} s with status {game.ExitCode}");
+                var how = _log.QuitAsked ? "quit as asked (its quit button or the quit question)" : "ended by the game";
+                _exits.Add($"life {life} {how} after {Now - started:F0} s with status {game.ExitCode}; the last input sent:"
+                    + string.Concat(input.Recent.Select(l => "\n      " + l)) + "\n    the log's last lines:"
+                    + string.Concat(_log.Recent.Select(l => "\n      " + l)));
                 if (game.ExitCode != 0)
                 {
                     _failures++;
@@ -155,7 +170,8 @@ public static class Program
         {
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Soak: {Now / 60:F1} min of random input"));
-            Console.WriteLine("  actions: " + string.Join(", ", _actions.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Key} {a.Value}")));
+            Console.WriteLine("  actions: " + string.Join(", ", _actions.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Key} {a.Value}"))
+                + $"; Return or space held back off the known screens {_withheld} times");
             Console.WriteLine($"  screens seen: {string.Join(", ", _log.Screens.Order(StringComparer.Ordinal))}; screen changes seen in status lines: {_log.ScreenChanges}");
             foreach (var e in _exits) Console.WriteLine("  " + e);
             Console.WriteLine($"  error lines {_log.Errors}, exceptions {_log.Exceptions}");
@@ -184,26 +200,31 @@ public static class Program
                 var window = Math.Max(3, settled.Count / 6);
                 var first = Median(settled.Take(window));
                 var last = Median(settled.TakeLast(window));
-                var slope = Slope(settled) * 600 / 1024;
+                var slope = Slope(settled, s => s.KiB) * 600 / 1024;
                 var ratio = (double)last / first;
                 grown |= ratio > 1.10;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  memory, life {life.Key}: RSS {first / 1024} MiB after warm-up, {last / 1024} MiB at the end (x{ratio:F3}), max {settled.Max(s => s.KiB) / 1024} MiB, trend {slope:+0.0;-0.0} MiB per 10 min, {settled.Count} samples"));
+                var managed = settled.Where(s => s.Heap >= 0).ToList();
+                if (managed.Count >= 12)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"    of it managed: heap {managed[0].Heap} → {managed[^1].Heap} MiB (max {managed.Max(s => s.Heap)}, trend {Slope(managed, s => s.Heap) * 600:+0.0;-0.0} MiB per 10 min), committed {managed[0].Committed} → {managed[^1].Committed} MiB (trend {Slope(managed, s => s.Committed) * 600:+0.0;-0.0}); outside the collector (RSS − committed) trend {Slope(managed, s => s.KiB / 1024.0 - s.Committed) * 600:+0.0;-0.0} MiB per 10 min"));
             }
             return grown;
         }
 
-        private static long Median(IEnumerable<(int, double, long KiB)> s)
+        private static long Median(IEnumerable<(int, double, long KiB, int, int)> s)
         {
             var v = s.Select(x => x.KiB).Order().ToArray();
             return v[v.Length / 2];
         }
 
-        private static double Slope(List<(int, double At, long KiB)> s)
+        private static double Slope(List<(int, double At, long KiB, int Heap, int Committed)> s,
+            Func<(int, double At, long KiB, int Heap, int Committed), double> value)
         {
             var mx = s.Average(p => p.At);
-            var my = s.Average(p => (double)p.KiB);
-            var num = s.Sum(p => (p.At - mx) * (p.KiB - my));
+            var my = s.Average(value);
+            var num = s.Sum(p => (p.At - mx) * (value(p) - my));
             var den = s.Sum(p => (p.At - mx) * (p.At - mx));
             return den == 0 ? 0 : num / den;
         }

@@ -7,17 +7,33 @@ namespace Soak;
 /// Random player input through the X server (xdotool): clicks, drags, wheel turns, keys and
 /// window resizes on the game's window, each button or key held for more than a frame.
 /// </summary>
-internal sealed class RandomInput(Random rnd, string window)
+/// <param name="mayActivate">
+/// Whether a key that presses the focused control (Return, space) may be sent now. The keys and
+/// the gamepad reach every button, the quit buttons too: on the entry screen a Tab or an arrow
+/// then Return quits the game as the player asked, so the soak holds those keys back there.
+/// </param>
+internal sealed class RandomInput(Random rnd, string window, Func<bool> mayActivate)
 {
+    private const int RECENT_ACTIONS = 10;
+    private readonly Queue<string> _recent = new();
+
     private static readonly string[] Keys =
         ["Escape", "Return", "space", "Left", "Right", "Up", "Down", "Tab", "BackSpace", "a", "w", "p", "1", "Escape", "Return"];
+    private static readonly string[] SafeKeys = ["Left", "Right", "Up", "Down", "Tab", "BackSpace", "a", "w", "p", "1"];
     // Sizes of one shape: the buttons the soak keeps away from (see OnQuit) stay where it expects them.
     private static readonly (int W, int H)[] Sizes = [(1280, 720), (1024, 576), (1600, 900), (960, 540), (1920, 1080)];
 
+    private double _now;
     private int _width = 1280;
     private int _height = 720;
 
     public Dictionary<string, int> Counts { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The last actions sent, oldest first, with the soak's clock: what led to a quit.</summary>
+    public IEnumerable<string> Recent => _recent;
+
+    /// <summary>Activation keys held back because the screen might have been the entry's.</summary>
+    public int Withheld { get; private set; }
 
     /// <summary>Reads the window's size (it may have been resized by the game, or by F11).</summary>
     public void RefreshSize()
@@ -30,9 +46,10 @@ internal sealed class RandomInput(Random rnd, string window)
             (_width, _height) = (w, h);
     }
 
-    /// <summary>One random action; answers its kind.</summary>
-    public string Act()
+    /// <summary>One random action; answers its kind. <paramref name="now"/> is the soak's clock in seconds.</summary>
+    public string Act(double now)
     {
+        _now = now;
         var roll = rnd.NextDouble();
         var kind = roll switch
         {
@@ -48,9 +65,16 @@ internal sealed class RandomInput(Random rnd, string window)
         return kind;
     }
 
+    private void Note(string what)
+    {
+        _recent.Enqueue(string.Create(CultureInfo.InvariantCulture, $"{_now:F1} s: {what}"));
+        if (_recent.Count > RECENT_ACTIONS) _recent.Dequeue();
+    }
+
     private string Click()
     {
         var (x, y) = Point();
+        Note($"click at {x},{y} in {_width}x{_height}");
         Xdo("mousemove", "--window", window, x, y, "mousedown", "1", "sleep", Hold(), "mouseup", "1");
         return "click";
     }
@@ -68,6 +92,7 @@ internal sealed class RandomInput(Random rnd, string window)
             args.AddRange(["mousemove", "--window", window, Str(px), Str(py), "sleep", "0.03"]);
         }
         args.AddRange(["mouseup", "1"]);
+        Note($"drag from {x},{y} to {px},{py} in {_width}x{_height}");
         Xdo([.. args]);
         return "drag";
     }
@@ -75,13 +100,21 @@ internal sealed class RandomInput(Random rnd, string window)
     private string Wheel()
     {
         var (x, y) = Point();
-        Xdo("mousemove", "--window", window, x, y, "click", "--repeat", Str(rnd.Next(1, 6)), "--delay", "40", rnd.Next(2) == 0 ? "4" : "5");
+        var (turns, button) = (rnd.Next(1, 6), rnd.Next(2) == 0 ? "4" : "5");
+        Note($"wheel {turns} × button {button} at {x},{y}");
+        Xdo("mousemove", "--window", window, x, y, "click", "--repeat", Str(turns), "--delay", "40", button);
         return "wheel";
     }
 
     private string Key()
     {
         var key = Keys[rnd.Next(Keys.Length)];
+        if (key is "Return" or "space" && !mayActivate())
+        {
+            Withheld++;
+            key = SafeKeys[rnd.Next(SafeKeys.Length)];
+        }
+        Note("key " + key);
         Xdo("keydown", "--window", window, key, "sleep", Hold(), "keyup", "--window", window, key);
         return "key";
     }
@@ -89,6 +122,7 @@ internal sealed class RandomInput(Random rnd, string window)
     private string Resize()
     {
         var (w, h) = Sizes[rnd.Next(Sizes.Length)];
+        Note($"resize to {w}x{h}");
         Xdo("windowsize", window, Str(w), Str(h));
         Thread.Sleep(200);
         RefreshSize();
@@ -98,6 +132,7 @@ internal sealed class RandomInput(Random rnd, string window)
     // The game's own full-screen toggle.
     private string Toggle()
     {
+        Note("key F11");
         Xdo("keydown", "--window", window, "F11", "sleep", Hold(), "keyup", "--window", window, "F11");
         Thread.Sleep(300);
         RefreshSize();
@@ -112,8 +147,11 @@ internal sealed class RandomInput(Random rnd, string window)
 
     // Half the points fall in the lower third, where the screens keep most of their buttons, so
     // the soak moves between screens and not only around one.
+    // The size is read again first: the game changes it too (full screen, a resolution from its
+    // options), and a point placed against a stale size can land on a quit button.
     private (string X, string Y) Point()
     {
+        RefreshSize();
         while (true)
         {
             var x = rnd.Next(_width);
@@ -126,11 +164,26 @@ internal sealed class RandomInput(Random rnd, string window)
     // button or on the yes of the quit question (a margin around each, on the 1920 × 1080
     // reference canvas scaled to the window). The game may still quit another way; the soak
     // then starts it again.
-    private bool OnQuit(int x, int y)
+    // The window's size as read can lag behind the game: in full screen the window covers the
+    // whole display while the size read may still be the windowed one, and a point kept off the
+    // buttons at that size lands on the quit question's yes. So both sizes are kept clear.
+    private bool OnQuit(int x, int y) =>
+        OnQuitAt(x, y, _width, _height) || (_display is var (w, h) && OnQuitAt(x, y, w, h));
+
+    private static bool OnQuitAt(int x, int y, int width, int height)
     {
-        var scale = Math.Min(_width / 1920.0, _height / 1080.0);
-        var (cx, cy) = ((x - _width / 2.0) / scale, (y - _height / 2.0) / scale);
+        var scale = Math.Min(width / 1920.0, height / 1080.0);
+        var (cx, cy) = ((x - width / 2.0) / scale, (y - height / 2.0) / scale);
         return Near(cx, cy, 106, 430, 192, 58) || Near(cx, cy, -140, 70, 240, 80);
+    }
+
+    private readonly (int W, int H)? _display = DisplaySize();
+
+    private static (int W, int H)? DisplaySize()
+    {
+        var parts = GameProgram.Run("xdotool", ["getdisplaygeometry"])?.Trim().Split(' ');
+        return parts is [var a, var b] && int.TryParse(a, CultureInfo.InvariantCulture, out var w) && int.TryParse(b, CultureInfo.InvariantCulture, out var h)
+            ? (w, h) : null;
     }
 
     private static bool Near(double x, double y, double cx, double cy, double w, double h) =>

@@ -224,11 +224,9 @@ public sealed class FocusNavigator
     {
         _fromPointer = stop is not null && fromPointer;
         if (stop == _focus) return;
-        if (_focus is { IsDestroyed: false } old)
-            foreach (var f in old.GetComponents<IFocusable>()) f.SetFocused(false);
+        if (_focus is { IsDestroyed: false } old) TellFocused(old, false);
         _focus = stop;
-        if (stop is null) return;
-        foreach (var f in stop.GetComponents<IFocusable>()) f.SetFocused(true);
+        if (stop is not null) TellFocused(stop, true);
     }
 
     private GameObject? FirstStop()
@@ -318,12 +316,22 @@ public sealed class FocusNavigator
         return null;
     }
 
+    // The stop's components walked by index, not gathered into an array: this runs every frame
+    // (the hover, the focus still reachable), and a handler may move the focus from inside the walk.
     private static bool CanFocus(GameObject stop)
     {
         if (stop.IsDestroyed || !stop.ActiveInHierarchy) return false;
-        foreach (var f in stop.GetComponents<IFocusable>())
-            if (!f.CanFocus) return false;
+        var comps = stop.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed && comps[i] is IFocusable { CanFocus: false }) return false;
         return true;
+    }
+
+    private static void TellFocused(GameObject stop, bool focused)
+    {
+        var comps = stop.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (!comps[i].IsDestroyed && comps[i] is IFocusable f) f.SetFocused(focused);
     }
 
     private bool IsReachableStop(GameObject stop) => CanFocus(stop) && Reachable(stop, out _);

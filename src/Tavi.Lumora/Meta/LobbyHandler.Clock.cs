@@ -20,6 +20,14 @@ public partial class LobbyHandler
     private readonly HashSet<PuzzleCard> _ticks_visible = new();
     /// <summary>The card whose clock was asked for last: an on-demand load that ends after a newer request is dropped.</summary>
     private PuzzleCard? _clock_card;
+    /// <summary>
+    /// The art on show and the art of the clock shown before it, in that order. Where puzzle art is loaded on
+    /// demand, a roll back to the clock just left (a player comparing two countries) would read
+    /// its face from the cache file again: megabytes of fresh pixels and a frame of tens of
+    /// milliseconds at the start of the roll. One clock more is held, and let go when the lobby is
+    /// left, so the memory the on-demand loads save stays saved while a puzzle is played.
+    /// </summary>
+    private readonly PuzzleEntryAssets?[] _held_clock_art = new PuzzleEntryAssets?[2];
 
     public void UpdateClockInstantly(PuzzleCard card)
     {
@@ -61,13 +69,17 @@ public partial class LobbyHandler
                     ShowClockArt(card, entry.assets);
                     return;
                 }
-                var request = Assets.LoadAsync<PuzzleEntryAssets>("AllConfigs/" + puzzle_name);
+                var path = "AllConfigs/" + puzzle_name;
+                // Art still held (a roll back to the clock just left) leaves nothing to let go:
+                // a collection of the whole heap then would be work for nothing.
+                var held = Assets.IsLoaded(path);
+                var request = Assets.LoadAsync<PuzzleEntryAssets>(path);
                 new ActionSequence(
                     new ActionTrigger(() => request.IsDone),
                     new ActionCall(() =>
                     {
                         if (_clock_card == card) ShowClockArt(card, request.Asset);
-                        App.CleanupMemory();
+                        if (!held) App.CleanupMemory();
                     })).Start();
             })).Start();
     }
@@ -95,6 +107,7 @@ public partial class LobbyHandler
             Log.Warning("LobbyHandler.UpdateClockInstantly(" + card.puzzle_name + "): the puzzle has no art");
             return;
         }
+        HoldClockArt(art);
         ShowClockLayers(true);
         var face = card.completed > 0 ? art.clock_complete : art.clock_hidden;
         SetPicture(clock_image, face);
@@ -106,6 +119,13 @@ public partial class LobbyHandler
         // An image hands the glass its own picture; a quad of world glass is given the face.
         if (clock_glass.GetComponent<RawImage>() is not null) glass.ChangeMainTexture(art.clock_gloss, art.glass_mask);
         else glass.ChangeMainTexture(face, art.glass_mask);
+    }
+
+    private void HoldClockArt(PuzzleEntryAssets art)
+    {
+        if (ReferenceEquals(art, _held_clock_art[0])) return;
+        _held_clock_art[1] = _held_clock_art[0];
+        _held_clock_art[0] = art;
     }
 
     private static void SetPicture(GameObject? layer, Texture2D? texture)

@@ -98,6 +98,9 @@ public partial class LobbyHandler : Component
 
     protected override void LateUpdate() => UpdateFocusedTicks();
 
+    // The clock left before this one is kept only for a roll back to it within the lobby.
+    protected override void OnDisable() => _held_clock_art[1] = null;
+
     protected override void OnDestroy()
     {
         if (_follows_locale) Localization.me.onLocaleChanged -= Handle_LocaleChanged;

@@ -209,6 +209,23 @@ public sealed class FocusNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void A_control_resting_under_the_pointer_costs_no_garbage_frame_after_frame()
+    {
+        Input.SetPointer(RectTransform.Of(_stops["slider"]).ScreenRect.Center);
+        _host.Step(10);
+        Assert.Equal("slider", FocusedName);
+        // The quietest of a few rounds: a collection the runtime starts on its own stays out of it.
+        var quietest = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Step(60);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(quietest < 1024, $"60 frames with the pointer resting on a control allocated {quietest} bytes");
+    }
+
+    [Fact]
     public void A_panel_over_the_stops_takes_the_keys_focus_and_gives_it_back_when_it_closes()
     {
         Nav.Focus(_stops["right"]);

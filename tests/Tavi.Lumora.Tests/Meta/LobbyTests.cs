@@ -207,4 +207,31 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(Localization.me.Localize("STR_" + Meta.FindPuzzleByCard(other)!.country_tag), Lobby.country_label!.Content);
         Assert.Equal(new System.Numerics.Vector3(1f, 1f, 1f), Lobby.tween_country_block.Transform.LocalScale);
     }
+    [Fact]
+    public void A_roll_back_to_the_clock_just_left_reads_no_art_again()
+    {
+        EnterLobby();
+        Settle();
+        var first = Lobby.GetFocusedPuzzle();
+        var other = Meta.GetPuzzles().First(c => c != first);
+        void RollTo(PuzzleCard card)
+        {
+            Lobby.AnimateCountryRoll(Meta.FindPuzzleByCard(card)!.country_tag);
+            _f.Host.Step(90);
+        }
+        RollTo(other);
+        RollTo(first);
+        // Art read again from the cache costs megabytes; the quietest of a few rounds keeps a
+        // collection the runtime starts on its own out of the figure.
+        var quietest = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            RollTo(other);
+            RollTo(first);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(quietest < 256 << 10, $"two rolls between clocks already shown allocated {quietest} bytes");
+        Assert.Equal(Art(first).clock_hidden!.Name, Face(Lobby.clock_image)?.Name);
+    }
 }
