@@ -51,7 +51,8 @@ public sealed class ContentPreparation
     private readonly ConcurrentDictionary<string, PreparedImage> _badges = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, PreparedImage> _flags = new(StringComparer.Ordinal);
     private readonly List<string> _problems = new();
-    private readonly CancellationTokenSource _cancel = new();
+    // Set by Cancel/Stop, read by the workers between items: a flag is all they need.
+    private volatile bool _stopping;
     private readonly Stopwatch _watch = new();
     private readonly int _totalWeight;
     private readonly long[] _running;
@@ -202,7 +203,6 @@ public sealed class ContentPreparation
         // Puzzles take the workers the memory allows; the small pictures, which need next to none, take every core.
         Workers = Math.Min(Options.WorkersFor(Mode), Math.Max(1, _requests.Count));
         var helpers = Math.Clamp(Options.MaxParallel > 0 ? Options.MaxParallel : Environment.ProcessorCount - 1, 1, Math.Max(1, _emblemCount)) - Workers;
-        var token = _cancel.Token;
         _task = Task.Run(() =>
         {
             try
@@ -210,7 +210,7 @@ public sealed class ContentPreparation
                 var threads = Enumerable.Range(0, Workers + Math.Max(0, helpers)).Select(k => Task.Run(() =>
                 {
                     var puzzlesToo = k < Workers;
-                    while (!token.IsCancellationRequested && TakeNext(puzzlesToo) is { } i) items[i]();
+                    while (!_stopping && TakeNext(puzzlesToo) is { } i) items[i]();
                 })).ToArray();
                 Task.WaitAll(threads);
             }
@@ -264,12 +264,12 @@ public sealed class ContentPreparation
         return list;
     }
 
-    public void Cancel() => _cancel.Cancel();
+    public void Cancel() => _stopping = true;
 
     /// <summary>Ends the work: nothing new is started, and the call returns once the puzzles being made are done with (their cache files whole).</summary>
     public void Stop()
     {
-        _cancel.Cancel();
+        _stopping = true;
         try
         {
             _task?.Wait();

@@ -11,7 +11,11 @@ public sealed class PreferencesTests : IDisposable
     private readonly MemoryLogSink _log = new();
 
     public PreferencesTests() => _logger.AddSink(_log);
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _logger.Dispose();
+        _dir.Dispose();
+    }
 
     private Preferences Open() => new(new DataFolder(_dir.Path), _logger);
 
