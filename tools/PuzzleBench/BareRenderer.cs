@@ -40,7 +40,7 @@ internal sealed unsafe class BareRenderer : IDisposable
     private Shader _prefilter;
     private Shader _blur;
     private Shader _combine;
-    private int _blurDirection;
+    private readonly int _blurDirection;
     private Material _plainMaterial;
     private Material _prefilterMaterial;
     private Material _blurMaterial;

@@ -90,11 +90,11 @@ public static class PicturePainter
     {
         Parallel.For(0, size, y =>
         {
-            var (y0, wy) = Taps(y, n);
+            var (y0, wy) = Taps(y);
             Span<float> acc = stackalloc float[4];
             for (var x = 0; x < size; x++)
             {
-                var (x0, wx) = Taps(x, n);
+                var (x0, wx) = Taps(x);
                 acc.Clear();
                 for (var j = 0; j < 4; j++)
                 {
@@ -120,7 +120,7 @@ public static class PicturePainter
     private static readonly float[] EvenTaps = Weights(0.75f);
     private static readonly float[] OddTaps = Weights(0.25f);
 
-    private static (int First, float[] Weights) Taps(int p, int n) =>
+    private static (int First, float[] Weights) Taps(int p) =>
         p % 2 == 0 ? (p / 2 - 2, EvenTaps) : (p / 2 - 1, OddTaps);
 
     private static float[] Weights(float t) => [CatmullRom(1 + t), CatmullRom(t), CatmullRom(1 - t), CatmullRom(2 - t)];

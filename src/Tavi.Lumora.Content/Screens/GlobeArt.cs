@@ -64,7 +64,7 @@ public static class GlobeArt
     /// <summary>A small padlock of lead: a rounded body with a keyhole, its shackle closed.</summary>
     public static Texture2D Padlock(int size = 96)
     {
-        var (p, c) = Paper(size);
+        var (p, _) = Paper(size);
         var shackle = Shape.Stroke(Arc(new Vector2(0, -0.12f), 0.34f, MathF.PI, MathF.Tau, 24), 0.15f);
         p.Fill(shackle, Paint.Linear(new Vector2(-0.4f, -0.6f), new Vector2(0.4f, 0), (0f, Color.FromHex("#8D857C")), (1f, Color.FromHex("#4A433D"))));
         p.Fill(Shape.Bar(new Vector2(-0.34f, -0.12f), new Vector2(-0.34f, 0.05f), 0.15f), Color.FromHex("#6D655D"));

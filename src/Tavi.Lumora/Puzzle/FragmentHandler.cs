@@ -63,7 +63,6 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
     public bool opt_hide_cursor_when_dragging;
     private float _collider_scale = 1f;
     private bool _anchoredFragmentsVisible;
-    private bool _hintFragmentsVisible;
     private static bool _something_in_drag;
 
     private RotationVFX? _drift;
@@ -292,7 +291,8 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
     {
         if (_sticked) return;
         _anchoredFragmentsVisible = anchoredFragmentsVisible;
-        _hintFragmentsVisible = hintFragmentsVisible;
+        // Every caller passes false: nothing shows hint fragments on their own.
+        _ = hintFragmentsVisible;
         if (_anchor is not null)
         {
             _anchor.GameObject.SetActive(anchoredFragmentsVisible);
@@ -360,7 +360,7 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
     public void BeginDrag(PointerEventData? eventData)
     {
         if (TouchCount() > 1 || _sticked || !InteractionsAllowed() || _booming) return;
-        if (Env.me is { debug_dragging: true }) Log.Info(string.Format("Evt 'OnBeginDrag' for {0}", GetName()));
+        if (Env.me is { debug_dragging: true }) Log.Info($"Evt 'OnBeginDrag' for {GetName()}");
 
         var needle = _needleHandler;
         if (needle is not null && !needle.CanBeginDragActivity()) return;
@@ -470,7 +470,7 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
     {
         _ = eventData;
         if (_sticked) return;
-        if (Env.me is { debug_dragging: true }) Log.Info(string.Format("Evt 'OnEndDrag' for {0}", GetName()));
+        if (Env.me is { debug_dragging: true }) Log.Info($"Evt 'OnEndDrag' for {GetName()}");
 
         if (_scrolling)
         {

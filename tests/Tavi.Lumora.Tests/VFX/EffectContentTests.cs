@@ -43,7 +43,7 @@ public sealed class EffectContentTests
         Assert.Contains(name, GameShaders.Names);
         var declared = shader!.Properties.Where(p => !p.BuiltIn && p.Name != Material.ColorProperty).Select(p => p.Name).ToHashSet();
         Assert.Equal(properties.ToHashSet(), declared);
-        Assert.Equal(name.Contains("Opaque") || name.EndsWith("_Opq"), shader.Blend == ShaderBlend.Opaque);
+        Assert.Equal(name.Contains("Opaque") || name.EndsWith("_Opq", StringComparison.Ordinal), shader.Blend == ShaderBlend.Opaque);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 using Tavi.Lumora.Content.Puzzles;
 
@@ -21,7 +22,7 @@ public class CountryWindowTests(CatalogueDesigns catalogue) : IClassFixture<Cata
         {
             // The subject: the picture's shapes that are not fields cut into pieces by the ground's lead.
             var layers = CountryPictures.For(design.CountryTag)!.Draw();
-            var subject = design.Graph.Cells.Where(c => c.Ring == 0 && !layers[Picture.LayerOf(int.Parse(c.Slot[1..]))].Cut).ToList();
+            var subject = design.Graph.Cells.Where(c => c.Ring == 0 && !layers[Picture.LayerOf(int.Parse(c.Slot[1..], CultureInfo.InvariantCulture))].Cut).ToList();
             var pts = subject.SelectMany(c => c.Loop.Select(v => design.Graph.Points[v])).ToList();
             var span = Math.Max(pts.Max(p => p.X) - pts.Min(p => p.X), pts.Max(p => p.Y) - pts.Min(p => p.Y));
             Assert.True(span >= 0.4 * 2 * PuzzleDesign.FACE_RADIUS, $"{design.PuzzleId}: the subject spans {span / 2:P0} of the face");
