@@ -3,8 +3,8 @@ using Tavi.Engine;
 using Tavi.Engine.Hosting;
 using Tavi.Engine.IO;
 using Tavi.Lumora.Content;
-using Tavi.Lumora.Content.Preparation;
 using Tavi.Lumora.Content.Data;
+using Tavi.Lumora.Content.Preparation;
 using Tavi.Lumora.UX;
 
 namespace Lumora;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tavi.Engine.Rendering;
-using Color = Tavi.Engine.Rendering.Color;
 using Mesh = Tavi.Engine.Rendering.Mesh;
 
 namespace Tavi.Engine.Raylib;

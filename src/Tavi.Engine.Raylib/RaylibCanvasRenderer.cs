@@ -57,7 +57,7 @@ internal sealed unsafe class RaylibCanvasRenderer : IDisposable
         var d = runtime.Display;
         if (d.Width <= 0 || d.Height <= 0) return;
 
-        var saved = Begin(d.Width, d.Height, RL.GetRenderWidth(), RL.GetRenderHeight());
+        var saved = Begin(d.Width, d.Height, RL.GetRenderWidth());
         var device = runtime.Graphics as RaylibGraphicsDevice;
         var screen = new Rect(0, 0, d.Width, d.Height);
 
@@ -107,7 +107,7 @@ internal sealed unsafe class RaylibCanvasRenderer : IDisposable
         var w = (int)size.X;
         var h = (int)size.Y;
         if (w <= 0 || h <= 0) return;
-        var saved = Begin(w, h, w, h);
+        var saved = Begin(w, h, w);
         Rlgl.Viewport(0, 0, w, h);
         var device = runtime.Graphics as RaylibGraphicsDevice;
         var w2t = UISystem.WorldToTarget(camera);
@@ -152,7 +152,7 @@ internal sealed unsafe class RaylibCanvasRenderer : IDisposable
 
     private readonly record struct SavedState(Matrix4x4 Projection, Matrix4x4 ModelView);
 
-    private SavedState Begin(float width, float height, int framebufferWidth, int framebufferHeight)
+    private SavedState Begin(float width, float height, int framebufferWidth)
     {
         Rlgl.DrawRenderBatchActive();
         var saved = new SavedState(Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());

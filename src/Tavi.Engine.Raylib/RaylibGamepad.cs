@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tavi.Engine.Input;
-using RL = Raylib_cs.Raylib;
-using PadButton = Raylib_cs.GamepadButton;
 using PadAxis = Raylib_cs.GamepadAxis;
+using PadButton = Raylib_cs.GamepadButton;
+using RL = Raylib_cs.Raylib;
 
 namespace Tavi.Engine.Raylib;
 

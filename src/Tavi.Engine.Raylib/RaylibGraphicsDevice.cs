@@ -2,14 +2,12 @@ using System.Numerics;
 using Raylib_cs;
 using Tavi.Engine.Rendering;
 using Camera = Tavi.Engine.Rendering.Camera;
-using Color = Tavi.Engine.Rendering.Color;
 using EngineTexture = Tavi.Engine.Rendering.Texture;
-using EngineTexture2D = Tavi.Engine.Rendering.Texture2D;
-using Mesh = Tavi.Engine.Rendering.Mesh;
+using FilterMode = Tavi.Engine.Rendering.FilterMode;
 using Material = Tavi.Engine.Rendering.Material;
+using Mesh = Tavi.Engine.Rendering.Mesh;
 using RenderTexture = Tavi.Engine.Rendering.RenderTexture;
 using RL = Raylib_cs.Raylib;
-using FilterMode = Tavi.Engine.Rendering.FilterMode;
 
 namespace Tavi.Engine.Raylib;
 

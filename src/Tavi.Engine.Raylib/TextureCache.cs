@@ -1,10 +1,10 @@
 using Raylib_cs;
 using Tavi.Engine.Rendering;
-using RL = Raylib_cs.Raylib;
 using EngineTexture = Tavi.Engine.Rendering.Texture;
 using EngineTexture2D = Tavi.Engine.Rendering.Texture2D;
 using FilterMode = Tavi.Engine.Rendering.FilterMode;
 using RenderTexture = Tavi.Engine.Rendering.RenderTexture;
+using RL = Raylib_cs.Raylib;
 
 namespace Tavi.Engine.Raylib;
 

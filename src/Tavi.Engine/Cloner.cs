@@ -68,12 +68,12 @@ internal sealed class Cloner
         {
             var value = f.GetValue(c);
             if (value is null) continue;
-            var mapped = MapValue(value, f.FieldType);
+            var mapped = MapValue(value);
             if (!ReferenceEquals(mapped, value)) f.SetValue(c, mapped);
         }
     }
 
-    private object? MapValue(object value, Type declared)
+    private object? MapValue(object value)
     {
         switch (value)
         {
@@ -86,14 +86,14 @@ internal sealed class Cloner
                 var copy = (Array)arr.Clone();
                 if (NeedsElementMap(arr.GetType().GetElementType()!))
                     for (var i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e, e.GetType()), i);
+                        if (copy.GetValue(i) is { } e) copy.SetValue(MapValue(e), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 var map = NeedsElementMap(value.GetType().GetGenericArguments()[0]);
-                foreach (var e in list) copy.Add(map && e is not null ? MapValue(e, e.GetType()) : e);
+                foreach (var e in list) copy.Add(map && e is not null ? MapValue(e) : e);
                 return copy;
             }
             case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
@@ -111,7 +111,7 @@ internal sealed class Cloner
         var copy = (IDictionary)Activator.CreateInstance(type, dict.Count, comparer)!;
         bool mapKeys = NeedsElementMap(args[0]), mapValues = NeedsElementMap(args[1]);
         foreach (DictionaryEntry e in dict)
-            copy[mapKeys ? MapValue(e.Key, e.Key.GetType())! : e.Key] = mapValues && e.Value is not null ? MapValue(e.Value, e.Value.GetType()) : e.Value;
+            copy[mapKeys ? MapValue(e.Key)! : e.Key] = mapValues && e.Value is not null ? MapValue(e.Value) : e.Value;
         return copy;
     }
 

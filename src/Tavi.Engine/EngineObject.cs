@@ -50,7 +50,7 @@ public abstract class EngineObject
         };
         var copy = Cloner.Clone(sourceGo, parent);
         if (original is GameObject) return (T)(EngineObject)copy.Root;
-        return (T)(EngineObject)copy.Map(original);
+        return (T)copy.Map(original);
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>

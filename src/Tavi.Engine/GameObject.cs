@@ -40,9 +40,9 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>The scene this object belongs to (through its root), or null for templates.</summary>
-    public Scene? Scene => Transform.Root.GameObject._rootScene;
+    public Scene? Scene => Transform.Root.GameObject.RootScene;
 
-    internal Scene? _rootScene;
+    internal Scene? RootScene;
     internal World? World => Scene?.World;
 
     public bool ActiveSelf => _activeSelf;
@@ -158,16 +158,16 @@ public sealed class GameObject : EngineObject
     {
         if (Transform.Parent is not null)
         {
-            _rootScene?.RemoveRoot(this);
-            _rootScene = null;
+            RootScene?.RemoveRoot(this);
+            RootScene = null;
         }
-        else if (_rootScene is null && Runtime.TryCurrent is { } rt && rt.Scenes.ActiveScene is { } scene && !IsDestroyed)
+        else if (RootScene is null && Runtime.TryCurrent is { } rt && rt.Scenes.ActiveScene is { } scene && !IsDestroyed)
         {
             scene.AddRoot(this);
         }
     }
 
-    internal void AssignRootScene(Scene? scene) => _rootScene = scene;
+    internal void AssignRootScene(Scene? scene) => RootScene = scene;
 
     internal void DestroyNow()
     {
@@ -176,8 +176,8 @@ public sealed class GameObject : EngineObject
         world?.BeforeDestroy(this);
         MarkDestroyed();
         if (Transform.Parent is { } p) p.RemoveChildNow(Transform);
-        _rootScene?.RemoveRoot(this);
-        _rootScene = null;
+        RootScene?.RemoveRoot(this);
+        RootScene = null;
     }
 
     private void MarkDestroyed()

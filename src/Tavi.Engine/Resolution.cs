@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Tavi.Engine;
 
 /// <summary>A screen mode: size in pixels and refresh rate.</summary>

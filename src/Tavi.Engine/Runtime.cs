@@ -29,7 +29,9 @@ public sealed class Runtime : IDisposable
         Data = new DataFolder(options.DataDirectory);
         if (options.LogFileName is { } logName)
         {
+#pragma warning disable CA2000 // The logger owns its sinks and disposes them with itself.
             try { Logger.AddSink(new FileLogSink(System.IO.Path.Combine(Data.Path, logName))); }
+#pragma warning restore CA2000
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Logger.Warning($"Cannot write the log file in {Data.Path}: {e.Message}");

@@ -26,7 +26,7 @@ public sealed class Scene
     internal void RemoveRoot(GameObject go)
     {
         _roots.Remove(go);
-        if (go._rootScene == this) go.AssignRootScene(null);
+        if (go.RootScene == this) go.AssignRootScene(null);
     }
 
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);

@@ -1,6 +1,5 @@
 using Tavi.Engine;
 using Tavi.Lumora.Content.Effects;
-using Tavi.Lumora.Content.Scenes;
 using Tavi.Lumora.Content.Shaders;
 
 namespace Tavi.Lumora.Content;

@@ -61,7 +61,8 @@ public static class Program
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{clock.Elapsed.TotalMinutes:F0} min: {tally.Kills} kills, {tally.Losses} losses, {tally.Failures} failures, {tally.SavesSeen} saves seen"));
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         progress.Start();
         Parallel.ForEach(all, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane => lane.Run());
         Parallel.ForEach(all, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane => lane.Finish());

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineTexture2D = Tavi.Engine.Rendering.Texture2D;
+using RL = Raylib_cs.Raylib;
 
 namespace FrameBench;
 

@@ -39,13 +39,13 @@ internal static class BenchArt
         var t = new Texture2D(size, size, $"glass{index}");
         var baseColor = hues[index % hues.Length];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var lead = x < 3 || y < 3 || x >= size - 3 || y >= size - 3 || Math.Abs(x - y) < 2;
-            var light = 1.3f - 0.6f * y / size;
-            var c = lead ? new Color(0.08f, 0.07f, 0.06f, 1f) : new Color(baseColor.R * light, baseColor.G * light, baseColor.B * light, 0.85f);
-            t.SetPixel(x, y, c);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var lead = x < 3 || y < 3 || x >= size - 3 || y >= size - 3 || Math.Abs(x - y) < 2;
+                var light = 1.3f - 0.6f * y / size;
+                var c = lead ? new Color(0.08f, 0.07f, 0.06f, 1f) : new Color(baseColor.R * light, baseColor.G * light, baseColor.B * light, 0.85f);
+                t.SetPixel(x, y, c);
+            }
         t.Apply();
         return t;
     }
@@ -55,15 +55,15 @@ internal static class BenchArt
     {
         var t = new Texture2D(size, size, "orientation");
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var c = new Color(0.1f, 0.1f, 0.1f);
-            if (y < 6) c = new Color(0.9f, 0.1f, 0.1f);
-            else if (y >= size - 6) c = new Color(0.1f, 0.2f, 0.9f);
-            var inF = (x >= 16 && x < 24 && y >= 12 && y < 52) || (y >= 12 && y < 20 && x >= 16 && x < 48) || (y >= 28 && y < 35 && x >= 16 && x < 40);
-            if (inF) c = Color.White;
-            t.SetPixel(x, y, c);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var c = new Color(0.1f, 0.1f, 0.1f);
+                if (y < 6) c = new Color(0.9f, 0.1f, 0.1f);
+                else if (y >= size - 6) c = new Color(0.1f, 0.2f, 0.9f);
+                var inF = (x >= 16 && x < 24 && y >= 12 && y < 52) || (y >= 12 && y < 20 && x >= 16 && x < 48) || (y >= 28 && y < 35 && x >= 16 && x < 40);
+                if (inF) c = Color.White;
+                t.SetPixel(x, y, c);
+            }
         t.Apply();
         return t;
     }

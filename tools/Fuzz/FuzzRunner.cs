@@ -20,7 +20,8 @@ public static class FuzzRunner
             try { result = Feed(make, count, seed, () => Volatile.Write(ref startedAt, Stopwatch.GetTimestamp()), progress); }
             catch (Exception e) { failed = e; }
             finally { Volatile.Write(ref done, true); }
-        }, 256 << 20) { IsBackground = true, Name = "fuzz" };
+        }, 256 << 20)
+        { IsBackground = true, Name = "fuzz" };
         var wall = Stopwatch.StartNew();
         worker.Start();
         while (!Volatile.Read(ref done))

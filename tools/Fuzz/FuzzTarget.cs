@@ -13,5 +13,12 @@ public abstract class FuzzTarget : IDisposable
     /// <summary>Runs the reader on one input; answers whether it took it, or what went wrong (a finding).</summary>
     public abstract FuzzOutcome Check(byte[] input);
 
-    public virtual void Dispose() { }
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Releases the target's scratch folder and whatever reads into it.</summary>
+    protected virtual void Dispose(bool disposing) { }
 }

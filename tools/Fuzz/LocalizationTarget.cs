@@ -36,9 +36,10 @@ public sealed class LocalizationTarget : FuzzTarget
         return FuzzOutcome.Taken;
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _host.Dispose();
+        if (disposing) _host.Dispose();
         Scratch.Remove(_dir);
+        base.Dispose(disposing);
     }
 }

@@ -65,9 +65,10 @@ public sealed class PreferencesTarget : FuzzTarget
         return FuzzOutcome.Taken;
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _logger.Dispose();
+        if (disposing) _logger.Dispose();
         Scratch.Remove(_dir);
+        base.Dispose(disposing);
     }
 }

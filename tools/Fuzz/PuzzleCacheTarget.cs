@@ -46,5 +46,9 @@ public sealed class PuzzleCacheTarget : FuzzTarget
         return problem.Contains(" is damaged (", StringComparison.Ordinal) ? FuzzOutcome.Refused : FuzzOutcome.Fault("unclear cache message: " + problem);
     }
 
-    public override void Dispose() => Scratch.Remove(_dir);
+    protected override void Dispose(bool disposing)
+    {
+        Scratch.Remove(_dir);
+        base.Dispose(disposing);
+    }
 }

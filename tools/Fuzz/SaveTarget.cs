@@ -144,9 +144,10 @@ public sealed class SaveTarget : FuzzTarget
         return "a save was refused without a reason in the log: " + string.Join(" / ", _log.AtLeast(LogLevel.Warning).Take(2));
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _host.Dispose();
+        if (disposing) _host.Dispose();
         Scratch.Remove(_dir);
+        base.Dispose(disposing);
     }
 }

@@ -71,8 +71,8 @@ public static class FlagGallery
     {
         var c = new Canvas(t.Width, t.Height);
         for (var y = 0; y < t.Height; y++)
-        for (var x = 0; x < t.Width; x++)
-            c.Set(x, y, t.GetPixel(x, y));
+            for (var x = 0; x < t.Width; x++)
+                c.Set(x, y, t.GetPixel(x, y));
         return c;
     }
 
@@ -81,12 +81,12 @@ public static class FlagGallery
     {
         var big = new Texture2D(t.Width * k, t.Height * k, t.Name + "_x" + k);
         for (var y = 0; y < big.Height; y++)
-        for (var x = 0; x < big.Width; x++)
-        {
-            var s = ((y / k) * t.Width + x / k) * 4;
-            var d = (y * big.Width + x) * 4;
-            for (var ch = 0; ch < 4; ch++) big.Pixels[d + ch] = t.Pixels[s + ch];
-        }
+            for (var x = 0; x < big.Width; x++)
+            {
+                var s = ((y / k) * t.Width + x / k) * 4;
+                var d = (y * big.Width + x) * 4;
+                for (var ch = 0; ch < 4; ch++) big.Pixels[d + ch] = t.Pixels[s + ch];
+            }
         return big;
     }
 }

@@ -155,12 +155,12 @@ internal static class MapGallery
     {
         var tex = new Texture2D(size, size, "disc");
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
-            var a = Math.Clamp((1f - r) * size / 2f, 0f, 1f) * Math.Clamp((r - hole) * size / 2f, 0f, 1f);
-            tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var r = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                var a = Math.Clamp((1f - r) * size / 2f, 0f, 1f) * Math.Clamp((r - hole) * size / 2f, 0f, 1f);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
         tex.Apply();
         return tex;
     }

@@ -3,8 +3,8 @@ using System.Numerics;
 using Tavi.Engine.IO;
 using Tavi.Engine.Rendering;
 using Tavi.Lumora.Content.Badges;
-using Tavi.Lumora.Content.Flags;
 using Tavi.Lumora.Content.Data;
+using Tavi.Lumora.Content.Flags;
 using Tavi.Lumora.Content.Puzzles;
 using Tavi.Lumora.Content.Raster;
 
@@ -178,8 +178,8 @@ public static class PuzzleGallery
         ox += (w - sw) / 2;
         oy += (h - sh) / 2;
         for (var y = 0; y < sh; y++)
-        for (var x = 0; x < sw; x++)
-            Blend(dst, ox + x, oy + y, Sample(src, new Vector2((x + 0.5f) / sw, 1 - (y + 0.5f) / sh)));
+            for (var x = 0; x < sw; x++)
+                Blend(dst, ox + x, oy + y, Sample(src, new Vector2((x + 0.5f) / sw, 1 - (y + 0.5f) / sh)));
     }
 
     private static Texture2D Sheet(PuzzleDesign design, PuzzleArt art, Texture2D finished)
@@ -255,18 +255,18 @@ public static class PuzzleGallery
             var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
             var y1 = Math.Min(target.Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
             for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var w0 = Edge(b, c, p) / area;
-                var w1 = Edge(c, a, p) / area;
-                var w2 = 1 - w0 - w1;
-                if (w0 < 0 || w1 < 0 || w2 < 0) continue;
-                var tuv = uv.Length > 0 ? uv[ia] * w0 + uv[ib] * w1 + uv[ic] * w2 : Vector2.Zero;
-                var col = shade(tuv, p);
-                if (col.A <= 0) continue;
-                Blend(target, x, y, col);
-            }
+                for (var x = x0; x <= x1; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    var w0 = Edge(b, c, p) / area;
+                    var w1 = Edge(c, a, p) / area;
+                    var w2 = 1 - w0 - w1;
+                    if (w0 < 0 || w1 < 0 || w2 < 0) continue;
+                    var tuv = uv.Length > 0 ? uv[ia] * w0 + uv[ib] * w1 + uv[ic] * w2 : Vector2.Zero;
+                    var col = shade(tuv, p);
+                    if (col.A <= 0) continue;
+                    Blend(target, x, y, col);
+                }
         }
     }
 
@@ -292,8 +292,8 @@ public static class PuzzleGallery
     {
         var t = new Texture2D(size, size, src.Name);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-            t.SetPixel(x, y, Sample(src, new Vector2((x + 0.5f) / size, 1 - (y + 0.5f) / size)));
+            for (var x = 0; x < size; x++)
+                t.SetPixel(x, y, Sample(src, new Vector2((x + 0.5f) / size, 1 - (y + 0.5f) / size)));
         return t;
     }
 
@@ -305,14 +305,14 @@ public static class PuzzleGallery
         var ox = n / 2 - n / (4 * k) + n / 8;
         var oy = n / 2 - n / (4 * k) - n / 5;
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var sx = Math.Clamp(ox + x / k, 0, n - 1);
-            var sy = Math.Clamp(oy + y / k, 0, n - 1);
-            var s = (sy * n + sx) * 4;
-            var d = (y * n + x) * 4;
-            for (var c = 0; c < 4; c++) t.Pixels[d + c] = finished.Pixels[s + c];
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var sx = Math.Clamp(ox + x / k, 0, n - 1);
+                var sy = Math.Clamp(oy + y / k, 0, n - 1);
+                var s = (sy * n + sx) * 4;
+                var d = (y * n + x) * 4;
+                for (var c = 0; c < 4; c++) t.Pixels[d + c] = finished.Pixels[s + c];
+            }
         return t;
     }
 
@@ -327,21 +327,21 @@ public static class PuzzleGallery
     private static void Fill(Texture2D t, Color c)
     {
         for (var y = 0; y < t.Height; y++)
-        for (var x = 0; x < t.Width; x++)
-            t.SetPixel(x, y, c);
+            for (var x = 0; x < t.Width; x++)
+                t.SetPixel(x, y, c);
     }
 
     /// <summary>Draws src over dst (same size, or src scaled to dst), by src alpha.</summary>
     private static void Over(Texture2D dst, Texture2D src)
     {
         for (var y = 0; y < dst.Height; y++)
-        for (var x = 0; x < dst.Width; x++)
-        {
-            var c = src.Width == dst.Width
-                ? src.GetPixel(x, y)
-                : Sample(src, new Vector2((x + 0.5f) / dst.Width, 1 - (y + 0.5f) / dst.Height));
-            Blend(dst, x, y, c);
-        }
+            for (var x = 0; x < dst.Width; x++)
+            {
+                var c = src.Width == dst.Width
+                    ? src.GetPixel(x, y)
+                    : Sample(src, new Vector2((x + 0.5f) / dst.Width, 1 - (y + 0.5f) / dst.Height));
+                Blend(dst, x, y, c);
+            }
     }
 
     private static void Blend(Texture2D t, int x, int y, Color c)
@@ -354,12 +354,12 @@ public static class PuzzleGallery
     private static void Blit(Texture2D dst, Texture2D src, int ox, int oy)
     {
         for (var y = 0; y < src.Height && oy + y < dst.Height; y++)
-        for (var x = 0; x < src.Width && ox + x < dst.Width; x++)
-        {
-            var s = (y * src.Width + x) * 4;
-            var d = ((oy + y) * dst.Width + ox + x) * 4;
-            for (var c = 0; c < 4; c++) dst.Pixels[d + c] = src.Pixels[s + c];
-            dst.Pixels[d + 3] = 255;
-        }
+            for (var x = 0; x < src.Width && ox + x < dst.Width; x++)
+            {
+                var s = (y * src.Width + x) * 4;
+                var d = ((oy + y) * dst.Width + ox + x) * 4;
+                for (var c = 0; c < 4; c++) dst.Pixels[d + c] = src.Pixels[s + c];
+                dst.Pixels[d + 3] = 255;
+            }
     }
 }

@@ -56,7 +56,7 @@ public static class SpectrumImage
             for (var x = 0; x < Width; x++) Put(rgba, x, top + y, (18, 18, 24));
         for (var db = -90; db <= 0; db += 10)
         {
-            var y = top + (int)((double)-db / -FloorDb * (CurveHeight - 1));
+            var y = top + (int)(-db / -FloorDb * (CurveHeight - 1));
             for (var x = 0; x < Width; x++) Put(rgba, x, y, (45, 45, 58));
         }
         for (var hz = 31.25; hz < HighHz; hz *= 2)

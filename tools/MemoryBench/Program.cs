@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tavi.Engine;
 using Tavi.Engine.Hosting;
 using Tavi.Engine.Raylib;
 using Tavi.Lumora.Content;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 using ShaderPropertyType = Tavi.Engine.Rendering.ShaderPropertyType;
 using ShaderSource = Tavi.Engine.Rendering.ShaderSource;
-using RL = Raylib_cs.Raylib;
 
 namespace PuzzleBench;
 

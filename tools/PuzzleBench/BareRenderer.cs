@@ -4,8 +4,8 @@ using EngineFilter = Tavi.Engine.Rendering.FilterMode;
 using EngineMesh = Tavi.Engine.Rendering.Mesh;
 using EngineTexture2D = Tavi.Engine.Rendering.Texture2D;
 using EngineWrap = Tavi.Engine.Rendering.WrapMode;
-using ShaderBlend = Tavi.Engine.Rendering.ShaderBlend;
 using RL = Raylib_cs.Raylib;
+using ShaderBlend = Tavi.Engine.Rendering.ShaderBlend;
 
 namespace PuzzleBench;
 

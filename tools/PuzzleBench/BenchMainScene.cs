@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Tavi.Engine;
-using Tavi.Lumora.Content.Effects;
 using Tavi.Lumora.Content.Scenes;
 using Tavi.Lumora.Content.Screens;
 
@@ -58,11 +57,11 @@ internal static class BenchMainScene
     {
         var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var root in runtime.Scenes.AllRoots())
-        foreach (var c in root.GetComponentsInChildren<Component>(true))
-        {
-            var name = c.GetType().Name;
-            counts[name] = counts.GetValueOrDefault(name) + 1;
-        }
+            foreach (var c in root.GetComponentsInChildren<Component>(true))
+            {
+                var name = c.GetType().Name;
+                counts[name] = counts.GetValueOrDefault(name) + 1;
+            }
         return counts;
     }
 }

@@ -1,6 +1,5 @@
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
-using Tavi.Libraries;
 using Tavi.Lumora.Content;
 using Tavi.Lumora.Content.Effects;
 using Tavi.Lumora.Content.Preparation;

@@ -79,7 +79,7 @@ internal sealed class LobbyDrag
     public static string Describe(LobbyWorld world)
     {
         var globe = world.Globe;
-        var markers = globe.GetComponentsInChildren<CountryHandler>(false).Count();
+        var markers = globe.GetComponentsInChildren<CountryHandler>(false).Length;
         var segments = globe.RoadNames.Sum(r => globe.RoadSegments(r)!.Count) / 2;
         var lit = globe.RoadNames.Sum(r => globe.RoadSegments(r)!.Count(s => s.GameObject.ActiveInHierarchy)) / 2;
         var map = globe.QuadedMapRoot!.GameObject.GetComponentsInChildren<MeshRenderer>(false).ToList();

@@ -52,13 +52,13 @@ internal static class LobbyStartup
         var same = RunCheck();
         var results = Variants.ToDictionary(v => v, _ => new List<Dictionary<string, double>>());
         for (var round = 0; round < rounds; round++)
-        foreach (var v in Variants)
-        {
-            var r = Spawn(headless, v);
-            if (r is null) return 1;
-            results[v].Add(r);
-            Console.WriteLine($"  round {round + 1} {v,-6} " + string.Join("  ", r.Select(kv => $"{kv.Key} {kv.Value.ToString("F1", Ci)}")));
-        }
+            foreach (var v in Variants)
+            {
+                var r = Spawn(headless, v);
+                if (r is null) return 1;
+                results[v].Add(r);
+                Console.WriteLine($"  round {round + 1} {v,-6} " + string.Join("  ", r.Select(kv => $"{kv.Key} {kv.Value.ToString("F1", Ci)}")));
+            }
         Report(headless, results, same, rounds);
         return 0;
     }

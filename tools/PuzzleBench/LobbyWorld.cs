@@ -87,15 +87,15 @@ internal sealed class LobbyWorld : IBenchScene
         var home = globe.FindPosition(globe.FocusedCountry!);
         const int stops = 8;
         for (var i = 0; i <= stops; i++)
-        for (var j = 0; j <= stops; j++)
-        {
-            var x = GlobeHandler.DRAG_MIN_X + (GlobeHandler.DRAG_MAX_X - GlobeHandler.DRAG_MIN_X) * i / stops;
-            var y = GlobeHandler.DRAG_MIN_Y + (GlobeHandler.DRAG_MAX_Y - GlobeHandler.DRAG_MIN_Y) * j / stops;
-            globe.SetGlobeFocus(new Vector3(x, y, 0f));
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            step();
-            times.Add(watch.Elapsed.TotalMilliseconds);
-        }
+            for (var j = 0; j <= stops; j++)
+            {
+                var x = GlobeHandler.DRAG_MIN_X + (GlobeHandler.DRAG_MAX_X - GlobeHandler.DRAG_MIN_X) * i / stops;
+                var y = GlobeHandler.DRAG_MIN_Y + (GlobeHandler.DRAG_MAX_Y - GlobeHandler.DRAG_MIN_Y) * j / stops;
+                globe.SetGlobeFocus(new Vector3(x, y, 0f));
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                step();
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
         globe.SetGlobeFocus(home);
         step();
         return times;

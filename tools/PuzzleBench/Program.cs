@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Tavi.Engine;
 using Tavi.Engine.Hosting;
 using Tavi.Engine.Raylib;
 using Tavi.Lumora.Content.Screens;
@@ -132,8 +131,8 @@ internal static class Program
         Play(host, puzzle, frames, report: true);
         // The same with the shine sweeps stopped, to tell the puzzle's own share from theirs.
         foreach (var root in host.Runtime.Scenes.AllRoots())
-        foreach (var shine in root.GetComponentsInChildren<Tavi.Lumora.VFX.ShineVFX>(true))
-            shine.Enabled = false;
+            foreach (var shine in root.GetComponentsInChildren<Tavi.Lumora.VFX.ShineVFX>(true))
+                shine.Enabled = false;
         Console.WriteLine("The same with every ShineVFX disabled:");
         Play(host, puzzle, frames, report: true);
         return 0;

@@ -5,7 +5,6 @@ using FrameBench;
 using Tavi.Engine.Raylib;
 using Tavi.Engine.Rendering;
 using Tavi.Lumora.Globals;
-using Tavi.Lumora.Puzzle;
 
 namespace PuzzleBench;
 
@@ -262,12 +261,12 @@ internal sealed class WindowBench : IDisposable
                 Present(Presentation.Image);
                 shines.Clear();
                 foreach (var root in runtime.Scenes.AllRoots())
-                foreach (var shine in root.GetComponentsInChildren<Tavi.Lumora.VFX.ShineVFX>(false))
-                    if (shine.Enabled)
-                    {
-                        shine.Enabled = false;
-                        shines.Add(shine);
-                    }
+                    foreach (var shine in root.GetComponentsInChildren<Tavi.Lumora.VFX.ShineVFX>(false))
+                        if (shine.Enabled)
+                        {
+                            shine.Enabled = false;
+                            shines.Add(shine);
+                        }
             }, Engine, valid, () =>
             {
                 foreach (var shine in shines) shine.Enabled = true;

@@ -33,14 +33,14 @@ internal sealed partial class WindowPointer : IScriptedPointer, IDisposable
 
     public void Press(bool down)
     {
-        XTestFakeButtonEvent(_display, PRIMARY, down ? 1 : 0, 0);
-        XFlush(_display);
+        _ = XTestFakeButtonEvent(_display, PRIMARY, down ? 1 : 0, 0);
+        _ = XFlush(_display);
     }
 
     public void Dispose()
     {
         if (_display == 0) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = 0;
     }
 

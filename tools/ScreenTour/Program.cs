@@ -88,9 +88,9 @@ public static class Program
         // Without --locales, one pass in whatever language this machine has.
         (string Code, string Posix)?[] passes = locales is null ? [null] : [.. locales.Select(l => ((string, string)?)l)];
         foreach (var locale in passes)
-        foreach (var screen in screens)
-        foreach (var (w, h) in sizes)
-            runs.Add(Photograph(dll, outDir, frames, screen, w, h, locale));
+            foreach (var screen in screens)
+                foreach (var (w, h) in sizes)
+                    runs.Add(Photograph(dll, outDir, frames, screen, w, h, locale));
         if (locales is not null) PrintTable(runs, sizes);
         return runs.All(r => r.Ok) ? 0 : 1;
     }

@@ -11,7 +11,7 @@ namespace StartupBench;
 public sealed record StartRun(double Seconds, double ResidentMiB, double PeakMiB, int ExitCode, double QuitSeconds)
 {
     /// <summary>The log line that starts the fade into the entry screen: from here the player can act.</summary>
-    public const string ENTRY_MARK = "fade_in_from_dark_to_entry";
+    public const string EntryMark = "fade_in_from_dark_to_entry";
 
     public static StartRun Measure(string game, IReadOnlyList<string> args, IReadOnlyDictionary<string, string> env,
         TimeSpan settle, TimeSpan timeout, TimeSpan quitAfter, Func<bool>? quitEarly = null)
@@ -24,7 +24,7 @@ public sealed record StartRun(double Seconds, double ResidentMiB, double PeakMiB
         using var process = new Process { StartInfo = info };
         void OnLine(object _, DataReceivedEventArgs e)
         {
-            if (e.Data?.Contains(ENTRY_MARK, StringComparison.Ordinal) == true) seen.TrySetResult(clock.Elapsed.TotalSeconds);
+            if (e.Data?.Contains(EntryMark, StringComparison.Ordinal) == true) seen.TrySetResult(clock.Elapsed.TotalSeconds);
         }
         process.OutputDataReceived += OnLine;
         process.ErrorDataReceived += OnLine;

@@ -84,7 +84,7 @@ public sealed class FontLibrary : ITextMeasurer
         var key = ((long)FaceKey(face) << 32) | (uint)codepoint;
         if (_resolved.TryGetValue(key, out var hit)) return hit;
         var primary = Primary(face);
-        TrueTypeFile? found = null;
+        TrueTypeFile? found;
         if (primary is not null && primary.HasGlyph(codepoint)) found = primary;
         else if (Primary(face with { Bold = false, Italic = false }) is { } regular && regular.HasGlyph(codepoint)) found = regular;
         else found = Fallback(codepoint);

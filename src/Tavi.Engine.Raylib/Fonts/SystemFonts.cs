@@ -152,8 +152,8 @@ internal static class SystemFonts
         string[] roots = ["/System/Library/Fonts/Supplemental/", "/Library/Fonts/"];
         var names = family == FontFamily.Serif ? new[] { "Georgia", "Times New Roman" } : ["Arial", "Verdana"];
         foreach (var name in names)
-        foreach (var root in roots)
-            yield return root + name + style + ".ttf";
+            foreach (var root in roots)
+                yield return root + name + style + ".ttf";
         yield return family == FontFamily.Serif ? "/System/Library/Fonts/Times.ttc" : "/System/Library/Fonts/Helvetica.ttc";
     }
 

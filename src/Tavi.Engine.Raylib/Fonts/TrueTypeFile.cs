@@ -100,7 +100,7 @@ internal sealed class TrueTypeFile
         var advances = Array.Empty<ushort>();
         if (tables.TryGetValue("hmtx", out var hmtx))
         {
-            var n = Math.Min((int)numberOfHMetrics, hmtx.Length / 4);
+            var n = Math.Min(numberOfHMetrics, hmtx.Length / 4);
             advances = new ushort[n];
             for (var i = 0; i < n; i++) advances[i] = U16(data, hmtx.Offset + i * 4);
         }

@@ -8,5 +8,9 @@ public abstract class Host : IDisposable
     /// <summary>Runs frames until the game quits, or <paramref name="maxFrames"/> frames when positive.</summary>
     public abstract void Run(int maxFrames = 0);
 
-    public virtual void Dispose() => Runtime.Dispose();
+    public virtual void Dispose()
+    {
+        Runtime.Dispose();
+        GC.SuppressFinalize(this);
+    }
 }

@@ -11,7 +11,7 @@ namespace Tavi.Engine.IO;
 /// the size is known; pipes, sockets and devices report a size of zero there, which is why readers
 /// never open an entry of size zero (it holds nothing to read in any case).</para>
 /// </summary>
-internal static class FileProbe
+internal static partial class FileProbe
 {
     public readonly record struct Status(FileKind Kind, long Length);
 
@@ -98,6 +98,7 @@ internal static class FileProbe
         _ => FileKind.Other,
     };
 
-    [DllImport("libc.so.6", SetLastError = true)]
-    private static extern unsafe int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* record);
+    // Generated marshalling: the path goes to the kernel as UTF-8, as file names are on Linux.
+    [LibraryImport("libc.so.6", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int statx(int dirfd, string path, int flags, uint mask, byte* record);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -72,7 +73,7 @@ public static class Json
         {
             var c = text[i];
             if (c < 0x80) sb.Append(c);
-            else sb.Append("\\u").Append(((int)c).ToString("X4"));
+            else sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
         }
         return sb.ToString();
     }

@@ -2,8 +2,8 @@ namespace Tavi.Engine.Rendering;
 
 /// <summary>
 /// Implemented by an enabled component on a camera's object to post-process what the camera drew:
-/// the camera draws into <paramref name="source"/> (a temporary image of its target's size) and
-/// the effect must draw the result into <paramref name="destination"/> — the camera's target
+/// the camera draws into <c>source</c> (a temporary image of its target's size) and
+/// the effect must draw the result into <c>destination</c> — the camera's target
 /// texture, or the screen when null — usually with <see cref="IImageBlitter.Blit"/>. Several
 /// effects on one camera run in component order, each feeding the next.
 /// </summary>

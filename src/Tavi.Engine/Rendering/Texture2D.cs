@@ -82,8 +82,8 @@ public sealed class Texture2D : Texture
     public void Fill(Color c)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            SetPixel(x, y, c);
+            for (var x = 0; x < Width; x++)
+                SetPixel(x, y, c);
     }
 
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>

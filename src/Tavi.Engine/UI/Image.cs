@@ -103,13 +103,13 @@ public sealed class Image : Graphic
         Span<float> us = [uv.X, uv.X + b.X / tex.X, uv.XMax - b.Z / tex.X, uv.XMax];
         Span<float> vs = [uv.Y, uv.Y + b.Y / tex.Y, uv.YMax - b.W / tex.Y, uv.YMax];
         for (var j = 0; j < 3; j++)
-        for (var i = 0; i < 3; i++)
-        {
-            if (i == 1 && j == 1 && !FillCenter) continue;
-            if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-            AddQuad(quads, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
-                new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
-        }
+            for (var i = 0; i < 3; i++)
+            {
+                if (i == 1 && j == 1 && !FillCenter) continue;
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                AddQuad(quads, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
+                    new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
+            }
     }
 
     private void Filled(Rect rect, Rect uv, Color color, List<UIVertex> quads)

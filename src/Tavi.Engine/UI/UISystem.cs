@@ -19,9 +19,9 @@ public sealed class UISystem
     private readonly Runtime _rt;
     private readonly List<Canvas> _roots = new();
 
-    public readonly List<UIEntry> Entries = new();
-    public readonly List<CanvasSpan> Spans = new();
-    public readonly List<MaskNode> Masks = new();
+    public List<UIEntry> Entries { get; } = new();
+    public List<CanvasSpan> Spans { get; } = new();
+    public List<MaskNode> Masks { get; } = new();
 
     private UISystem(Runtime rt) => _rt = rt;
 

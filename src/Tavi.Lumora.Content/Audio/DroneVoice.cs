@@ -38,7 +38,7 @@ internal sealed class DroneVoice : MusicVoice
         _lp = new StateVariableFilter(cutLowHz, 0.9);
         _env = 0f;
         _gain = 0f;
-        _attackStep = (float)Control / (4f * SynthMath.SampleRate);
+        _attackStep = Control / (4f * SynthMath.SampleRate);
         _ctl = 0;
     }
 

@@ -1,8 +1,8 @@
 namespace Tavi.Lumora.Content.Audio;
 
 /// <summary>
-/// A phase accumulator with the shapes the synthesiser uses: sine, any <see cref="Wavetable"/>,
-/// a band-limited saw (polyBLEP) and a triangle. Frequency may change every sample.
+/// A phase accumulator with the shapes the synthesiser uses: sine, any <see cref="Wavetable"/>
+/// and a triangle. Frequency may change every sample.
 /// </summary>
 public struct Oscillator
 {
@@ -59,21 +59,5 @@ public struct Oscillator
         var y = t < 0.5f ? 4f * t - 1f : 3f - 4f * t;
         Step();
         return y;
-    }
-
-    private static float PolyBlep(float t, float dt)
-    {
-        if (dt <= 0) return 0;
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - t * t - 1f;
-        }
-        if (t > 1f - dt)
-        {
-            t = (t - 1f) / dt;
-            return t * t + t + t + 1f;
-        }
-        return 0f;
     }
 }

@@ -41,16 +41,16 @@ public static class EffectTextures
         var streaks = new float[n * n];
         var cloud = new float[n * n];
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var u = x / (float)n;
-            var v = y / (float)n;
-            // Streaks run along x and wander: the v coordinate is pushed around by a slow field.
-            var warp = TileNoise.Fbm(u, v, 2, 2, 2, seed + 7) - 0.5f;
-            var s = TileNoise.Fbm(u, v + warp * 0.18f, 3, 36, 3, seed + 11);
-            streaks[y * n + x] = s;
-            cloud[y * n + x] = TileNoise.Fbm(u, v, 3, 3, 3, seed + 23);
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var u = x / (float)n;
+                var v = y / (float)n;
+                // Streaks run along x and wander: the v coordinate is pushed around by a slow field.
+                var warp = TileNoise.Fbm(u, v, 2, 2, 2, seed + 7) - 0.5f;
+                var s = TileNoise.Fbm(u, v + warp * 0.18f, 3, 36, 3, seed + 11);
+                streaks[y * n + x] = s;
+                cloud[y * n + x] = TileNoise.Fbm(u, v, 3, 3, 3, seed + 23);
+            }
         Normalise(streaks, 0.78f, 0.22f);
         Normalise(cloud, 0.5f, 0.48f);
 
@@ -63,18 +63,18 @@ public static class EffectTextures
             var strength = 0.55f + 0.45f * TileNoise.Unit(i, 5, seed);
             var reach = (int)MathF.Ceiling(r + 1.5f);
             for (var dy = -reach; dy <= reach; dy++)
-            for (var dx = -reach; dx <= reach; dx++)
-            {
-                var px = (int)MathF.Floor(cx) + dx;
-                var py = (int)MathF.Floor(cy) + dy;
-                var d = MathF.Sqrt((px + 0.5f - cx) * (px + 0.5f - cx) + (py + 0.5f - cy) * (py + 0.5f - cy));
-                // A bubble: a bright rim and a softer middle, fading out past the rim.
-                var rim = MathF.Exp(-(d - r) * (d - r) / 0.35f);
-                var core = d < r ? 0.45f * (1f - d / r) : 0f;
-                var value = strength * MathF.Max(rim, core);
-                var idx = Wrap(py, n) * n + Wrap(px, n);
-                seeds[idx] = MathF.Max(seeds[idx], value);
-            }
+                for (var dx = -reach; dx <= reach; dx++)
+                {
+                    var px = (int)MathF.Floor(cx) + dx;
+                    var py = (int)MathF.Floor(cy) + dy;
+                    var d = MathF.Sqrt((px + 0.5f - cx) * (px + 0.5f - cx) + (py + 0.5f - cy) * (py + 0.5f - cy));
+                    // A bubble: a bright rim and a softer middle, fading out past the rim.
+                    var rim = MathF.Exp(-(d - r) * (d - r) / 0.35f);
+                    var core = d < r ? 0.45f * (1f - d / r) : 0f;
+                    var value = strength * MathF.Max(rim, core);
+                    var idx = Wrap(py, n) * n + Wrap(px, n);
+                    seeds[idx] = MathF.Max(seeds[idx], value);
+                }
         }
 
         for (var i = 0; i < n * n; i++)
@@ -114,22 +114,22 @@ public static class EffectTextures
         var gold = new Color(0.83f, 0.6f, 0.29f);
         var light = new Color(1f, 0.9f, 0.62f);
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var dx = (x + 0.5f) / n * 2f - 1f;
-            var dy = (y + 0.5f) / n * 2f - 1f;
-            var r = MathF.Sqrt(dx * dx + dy * dy);
-            var a = MathF.Atan2(dy, dx);
-            var ring = Band(r, 0.78f, 0.07f);
-            var inner = Band(r, 0.62f, 0.025f) * 0.8f;
-            // Eight points, the four on the axes longer.
-            var tip = 0.2f + 0.28f * MathF.Pow(MathF.Abs(MathF.Cos(a * 4f)), 8f) + 0.1f * MathF.Pow(MathF.Abs(MathF.Cos(a * 2f)), 16f);
-            var star = Smooth(tip - r, 0.03f);
-            var glow = MathF.Exp(-r * r * 5f) * 0.35f;
-            var alpha = MathF.Min(1f, MathF.Max(MathF.Max(ring, inner), star) + glow);
-            var shade = Color.Lerp(gold, light, MathF.Max(star, 0.5f * ring) * (1f - r * 0.4f));
-            tex.SetPixel(x, y, shade with { A = alpha * Smooth(1f - r, 0.04f) });
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var dx = (x + 0.5f) / n * 2f - 1f;
+                var dy = (y + 0.5f) / n * 2f - 1f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var a = MathF.Atan2(dy, dx);
+                var ring = Band(r, 0.78f, 0.07f);
+                var inner = Band(r, 0.62f, 0.025f) * 0.8f;
+                // Eight points, the four on the axes longer.
+                var tip = 0.2f + 0.28f * MathF.Pow(MathF.Abs(MathF.Cos(a * 4f)), 8f) + 0.1f * MathF.Pow(MathF.Abs(MathF.Cos(a * 2f)), 16f);
+                var star = Smooth(tip - r, 0.03f);
+                var glow = MathF.Exp(-r * r * 5f) * 0.35f;
+                var alpha = MathF.Min(1f, MathF.Max(MathF.Max(ring, inner), star) + glow);
+                var shade = Color.Lerp(gold, light, MathF.Max(star, 0.5f * ring) * (1f - r * 0.4f));
+                tex.SetPixel(x, y, shade with { A = alpha * Smooth(1f - r, 0.04f) });
+            }
         tex.Apply();
         return tex;
     }

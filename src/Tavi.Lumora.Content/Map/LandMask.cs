@@ -43,9 +43,9 @@ internal sealed class LandMask
         }
         _sums = new int[(_columns + 1) * (_rows + 1)];
         for (var r = 0; r < _rows; r++)
-        for (var c = 0; c < _columns; c++)
-            _sums[(r + 1) * (_columns + 1) + c + 1] = (land[r * _columns + c] ? 1 : 0)
-                + _sums[r * (_columns + 1) + c + 1] + _sums[(r + 1) * (_columns + 1) + c] - _sums[r * (_columns + 1) + c];
+            for (var c = 0; c < _columns; c++)
+                _sums[(r + 1) * (_columns + 1) + c + 1] = (land[r * _columns + c] ? 1 : 0)
+                    + _sums[r * (_columns + 1) + c + 1] + _sums[(r + 1) * (_columns + 1) + c] - _sums[r * (_columns + 1) + c];
     }
 
     /// <summary>Whether every cell the box touches is land (a box off the grid is not covered).</summary>

@@ -18,13 +18,13 @@ internal static class MapLeadLines
         {
             var isLit = lit(country);
             foreach (var polygon in country.Polygons)
-            foreach (var ring in polygon)
-            foreach (var r in ring)
-            {
-                var a = r >= 0 ? r : ~r;
-                uses[a]++;
-                gilt[a] |= isLit;
-            }
+                foreach (var ring in polygon)
+                    foreach (var r in ring)
+                    {
+                        var a = r >= 0 ? r : ~r;
+                        uses[a]++;
+                        gilt[a] |= isLit;
+                    }
         }
         var ends = new Dictionary<Vector2, List<(int Arc, bool AtStart)>>();
         for (var a = 0; a < map.Arcs.Count; a++)

@@ -82,17 +82,17 @@ internal static class MapPalette
         var owners = new List<int>?[map.Arcs.Count];
         for (var c = 0; c < map.Countries.Count; c++)
             foreach (var polygon in map.Countries[c].Polygons)
-            foreach (var ring in polygon)
-            foreach (var r in ring)
-                (owners[r >= 0 ? r : ~r] ??= new List<int>()).Add(c);
+                foreach (var ring in polygon)
+                    foreach (var r in ring)
+                        (owners[r >= 0 ? r : ~r] ??= new List<int>()).Add(c);
         var neighbours = new HashSet<int>[map.Countries.Count];
         for (var c = 0; c < neighbours.Length; c++) neighbours[c] = new HashSet<int>();
         foreach (var list in owners)
         {
             if (list is null) continue;
             foreach (var a in list)
-            foreach (var b in list)
-                if (a != b) neighbours[a].Add(b);
+                foreach (var b in list)
+                    if (a != b) neighbours[a].Add(b);
         }
         return neighbours;
     }

@@ -22,8 +22,8 @@ internal sealed class MapTiles
         var layers = Enum.GetValues<MapLayer>().Length;
         _buffers = new MapMeshBuffer[columns * rows, layers];
         for (var t = 0; t < columns * rows; t++)
-        for (var l = 0; l < layers; l++)
-            _buffers[t, l] = new MapMeshBuffer();
+            for (var l = 0; l < layers; l++)
+                _buffers[t, l] = new MapMeshBuffer();
     }
 
     public int Columns { get; }

@@ -106,17 +106,17 @@ internal sealed class MapTriangulator
         var (x0, y0) = Cell(Vector2.Min(pa, Vector2.Min(pb, pc)));
         var (x1, y1) = Cell(Vector2.Max(pa, Vector2.Max(pb, pc)));
         for (var gy = y0; gy <= y1; gy++)
-        for (var gx = x0; gx <= x1; gx++)
-        {
-            if (!_grid.TryGetValue(Pack(gx, gy), out var list)) continue;
-            foreach (var i in list)
+            for (var gx = x0; gx <= x1; gx++)
             {
-                if (_removed[i] || i == a || i == ear || i == c) continue;
-                var q = P(i);
-                if (q == pa || q == pb || q == pc) continue;
-                if (InTriangle(pa, pb, pc, q) && Cross(P(_prev[i]), q, P(_next[i])) <= 0) return false;
+                if (!_grid.TryGetValue(Pack(gx, gy), out var list)) continue;
+                foreach (var i in list)
+                {
+                    if (_removed[i] || i == a || i == ear || i == c) continue;
+                    var q = P(i);
+                    if (q == pa || q == pb || q == pc) continue;
+                    if (InTriangle(pa, pb, pc, q) && Cross(P(_prev[i]), q, P(_next[i])) <= 0) return false;
+                }
             }
-        }
         return true;
     }
 

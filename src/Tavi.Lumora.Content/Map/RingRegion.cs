@@ -18,11 +18,11 @@ internal sealed class RingRegion
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var ring in rings)
-        foreach (var p in ring)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
+            foreach (var p in ring)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
         Min = min;
         Max = max;
     }

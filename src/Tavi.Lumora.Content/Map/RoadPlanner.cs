@@ -63,7 +63,7 @@ internal static class RoadPlanner
         var bows = Enumerable.Range(0, 29).Select(i => PREFERRED_BEND + (i % 2 == 0 ? 1 : -1) * 0.05f * ((i + 1) / 2)).Select(k => (k, k));
         var grid = new List<(float, float)>();
         for (var i = -10; i <= 10; i++)
-        for (var j = -10; j <= 10; j++) grid.Add((i * 0.15f, j * 0.15f));
+            for (var j = -10; j <= 10; j++) grid.Add((i * 0.15f, j * 0.15f));
         var lopsided = grid.OrderBy(b => MathF.Abs(b.Item1 - PREFERRED_BEND) + MathF.Abs(b.Item2 - PREFERRED_BEND)).ThenBy(b => b.Item1).ThenBy(b => b.Item2);
         return bows.Concat(lopsided).ToArray();
     }

@@ -52,8 +52,8 @@ internal sealed class SeaLattice
         var u0 = column - 1 + (row % 2) * 0.5f;
         var grid = new Vector2[(ALONG + 1) * (ACROSS + 1)];
         for (var j = 0; j <= ACROSS; j++)
-        for (var i = 0; i <= ALONG; i++)
-            grid[j * (ALONG + 1) + i] = At(u0 + i / (float)ALONG, row + j / (float)ACROSS);
+            for (var i = 0; i <= ALONG; i++)
+                grid[j * (ALONG + 1) + i] = At(u0 + i / (float)ALONG, row + j / (float)ACROSS);
         return grid;
     }
 
@@ -73,13 +73,13 @@ internal sealed class SeaLattice
             lines.Add(line);
         }
         for (var r = 0; r < Rows; r++)
-        for (var c = 0; c <= Columns; c++)
-        {
-            var u = c - 1 + (r % 2) * 0.5f;
-            var cut = new Vector2[ACROSS + 1];
-            for (var j = 0; j <= ACROSS; j++) cut[j] = At(u, r + j / (float)ACROSS);
-            lines.Add(cut);
-        }
+            for (var c = 0; c <= Columns; c++)
+            {
+                var u = c - 1 + (r % 2) * 0.5f;
+                var cut = new Vector2[ACROSS + 1];
+                for (var j = 0; j <= ACROSS; j++) cut[j] = At(u, r + j / (float)ACROSS);
+                lines.Add(cut);
+            }
         return lines;
     }
 }

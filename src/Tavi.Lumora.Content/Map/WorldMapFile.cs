@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -106,7 +107,8 @@ public static class WorldMapFile
 
     private sealed class VarintWriter
     {
-        private readonly MemoryStream _out = new();
+        // A growing buffer with nothing to dispose, unlike a MemoryStream.
+        private readonly ArrayBufferWriter<byte> _out = new();
 
         public void Bytes(ReadOnlySpan<byte> b) => _out.Write(b);
 
@@ -115,10 +117,16 @@ public static class WorldMapFile
             var v = (uint)value;
             while (v >= 0x80)
             {
-                _out.WriteByte((byte)(v | 0x80));
+                Byte((byte)(v | 0x80));
                 v >>= 7;
             }
-            _out.WriteByte((byte)v);
+            Byte((byte)v);
+        }
+
+        private void Byte(byte b)
+        {
+            _out.GetSpan(1)[0] = b;
+            _out.Advance(1);
         }
 
         public void Signed(int value) => Unsigned((value << 1) ^ (value >> 31));
@@ -130,7 +138,7 @@ public static class WorldMapFile
             _out.Write(bytes);
         }
 
-        public byte[] ToArray() => _out.ToArray();
+        public byte[] ToArray() => _out.WrittenSpan.ToArray();
     }
 
     private ref struct VarintReader(ReadOnlySpan<byte> data)

@@ -109,8 +109,8 @@ internal sealed class WorldMapGeometry
     {
         var holes = new HashSet<string>();
         foreach (var country in map.Countries)
-        foreach (var polygon in country.Polygons)
-            foreach (var hole in polygon.Skip(1)) holes.Add(ArcSet(hole));
+            foreach (var polygon in country.Polygons)
+                foreach (var hole in polygon.Skip(1)) holes.Add(ArcSet(hole));
         var result = new HashSet<(int, int)>();
         for (var c = 0; c < map.Countries.Count; c++)
             for (var p = 0; p < map.Countries[c].Polygons.Count; p++)
@@ -153,15 +153,15 @@ internal sealed class WorldMapGeometry
     {
         var lattice = new SeaLattice(min, max, SEA_PANE, SEA_ROW);
         for (var r = 0; r < lattice.Rows; r++)
-        for (var c = 0; c <= lattice.Columns; c++)
-        {
-            var grid = lattice.Pane(c, r, out var along, out var across);
-            if (land.Covers(grid.Aggregate(Vector2.Min), grid.Aggregate(Vector2.Max))) continue;
-            var centre = lattice.Centre(c, r);
-            var seed = MapPalette.Mix((uint)(r * 7919 + c * 104729 + 17));
-            var colour = MapPalette.SeaPane(Depth(centre), seed) with { A = MapPalette.Unit(seed ^ 0x27d4eb2fu) };
-            Grid(tiles[MapLayer.SeaGlass, centre], grid, along, across, colour);
-        }
+            for (var c = 0; c <= lattice.Columns; c++)
+            {
+                var grid = lattice.Pane(c, r, out var along, out var across);
+                if (land.Covers(grid.Aggregate(Vector2.Min), grid.Aggregate(Vector2.Max))) continue;
+                var centre = lattice.Centre(c, r);
+                var seed = MapPalette.Mix((uint)(r * 7919 + c * 104729 + 17));
+                var colour = MapPalette.SeaPane(Depth(centre), seed) with { A = MapPalette.Unit(seed ^ 0x27d4eb2fu) };
+                Grid(tiles[MapLayer.SeaGlass, centre], grid, along, across, colour);
+            }
         foreach (var line in lattice.Lines()) LeadMesher.Line(tiles, MapLayer.SeaLead, line, false, SeaLead, SEA_LEAD_Z, false, false, land);
     }
 
@@ -171,13 +171,13 @@ internal sealed class WorldMapGeometry
         var first = buffer.VertexCount;
         foreach (var p in grid) buffer.Add(p, SEA_Z, p / FACTURE_UNITS, colour);
         for (var j = 0; j < across; j++)
-        for (var i = 0; i < along; i++)
-        {
-            var a = first + j * (along + 1) + i;
-            var b = a + along + 1;
-            buffer.Triangle(a, a + 1, b + 1);
-            buffer.Triangle(a, b + 1, b);
-        }
+            for (var i = 0; i < along; i++)
+            {
+                var a = first + j * (along + 1) + i;
+                var b = a + along + 1;
+                buffer.Triangle(a, a + 1, b + 1);
+                buffer.Triangle(a, b + 1, b);
+            }
     }
 
     /// <summary>How deep the sea looks at a point: 0 the lighter shallows of the bands, 1 the deep.</summary>

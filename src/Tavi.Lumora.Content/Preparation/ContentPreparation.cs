@@ -34,7 +34,7 @@ namespace Tavi.Lumora.Content.Preparation;
 /// be made is reported in <see cref="Problems"/> and later made on demand; it never stops the
 /// others. Whoever starts the work ends it with <see cref="Stop"/>.</para>
 /// </summary>
-public sealed class ContentPreparation : IDisposable
+public sealed class ContentPreparation
 {
     private readonly PuzzleCache? _cache;
     private readonly DataFolder? _data;
@@ -45,7 +45,8 @@ public sealed class ContentPreparation : IDisposable
     private readonly ConcurrentDictionary<string, PreparedImage> _badges = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, PreparedImage> _flags = new(StringComparer.Ordinal);
     private readonly List<string> _problems = new();
-    private readonly CancellationTokenSource _cancel = new();
+    // Set by Cancel/Stop, read by the workers between items: a flag is all they need.
+    private volatile bool _stopping;
     private readonly Stopwatch _watch = new();
     // The large art of each request when it is kept: there before the puzzle is made.
     private readonly CachedFaces[]? _faces;
@@ -67,7 +68,6 @@ public sealed class ContentPreparation : IDisposable
     private int _emblemsDone;
     private int _logged;
     private bool _published;
-    private bool _disposed;
     private Texture2D? _cursor;
     private Texture2D? _cursorDrag;
 
@@ -171,7 +171,6 @@ public sealed class ContentPreparation : IDisposable
         // small pictures, which need next to none either, take every core.
         Workers = Math.Min(Options.WorkersFor(AllCached()), Math.Max(1, _requests.Count));
         var helpers = Math.Clamp(Options.MaxParallel > 0 ? Options.MaxParallel : Environment.ProcessorCount - 1, 1, Math.Max(1, _emblemCount)) - Workers;
-        var token = _cancel.Token;
         _task = Task.Run(() =>
         {
             try
@@ -180,7 +179,7 @@ public sealed class ContentPreparation : IDisposable
                 var threads = Enumerable.Range(0, Workers + Math.Max(0, helpers)).Select(k => Task.Run(() =>
                 {
                     var puzzlesToo = k < Workers;
-                    while (!token.IsCancellationRequested && TakeNext(puzzlesToo) is { } i) items[i]();
+                    while (!_stopping && TakeNext(puzzlesToo) is { } i) items[i]();
                 })).ToArray();
                 Task.WaitAll(threads);
             }
@@ -216,7 +215,7 @@ public sealed class ContentPreparation : IDisposable
     {
         if (!IsSettled(puzzleId)) return false;
         var index = IndexOf(puzzleId);
-        if (FacesOf(index) is not { } faces || faces.Resident || _cancel.IsCancellationRequested) return true;
+        if (FacesOf(index) is not { } faces || faces.Resident || _stopping) return true;
         // A read-ahead that ended without the pixels (it failed) leaves the screen to read them itself.
         lock (_warming) return _warming[index] is { IsCompleted: true };
     }
@@ -248,10 +247,7 @@ public sealed class ContentPreparation : IDisposable
         return list;
     }
 
-    public void Cancel()
-    {
-        if (!_disposed) _cancel.Cancel();
-    }
+    public void Cancel() => _stopping = true;
 
     /// <summary>Ends the work: nothing new is started, and the call returns once the puzzles being made are done with (their cache files whole).</summary>
     public void Stop()
@@ -268,15 +264,6 @@ public sealed class ContentPreparation : IDisposable
         {
             // Reported by Poll; a stop needs only the workers gone.
         }
-    }
-
-    /// <summary>Stops the work (see <see cref="Stop"/>) and lets go of what it held to do so.</summary>
-    public void Dispose()
-    {
-        Stop();
-        if (_disposed) return;
-        _disposed = true;
-        _cancel.Dispose();
     }
 
     /// <summary>
@@ -367,13 +354,12 @@ public sealed class ContentPreparation : IDisposable
     // One read-ahead at a time per face, after the puzzle is made; the work's owner waits for it on Stop.
     private void WarmFaces(int index)
     {
-        if (FacesOf(index) is not { } faces || _cancel.IsCancellationRequested) return;
+        if (FacesOf(index) is not { } faces || _stopping) return;
         lock (_warming)
         {
             KeepRecent(index);
             if (faces.Resident) return;
         }
-        var token = _cancel.Token;
         lock (_warming)
         {
             if (_warming[index] is { IsCompleted: false }) return;
@@ -381,7 +367,7 @@ public sealed class ContentPreparation : IDisposable
             {
                 try
                 {
-                    if (!token.IsCancellationRequested) faces.Warm();
+                    if (!_stopping) faces.Warm();
                 }
                 catch (Exception e) when (e is InvalidOperationException or InvalidDataException or IOException)
                 {
@@ -487,7 +473,7 @@ public sealed class ContentPreparation : IDisposable
     // The last small picture made writes them all down for the next start, if any had to be painted.
     private void KeepEmblems()
     {
-        if (Volatile.Read(ref _emblemsPainted) == 0 || _cancel.IsCancellationRequested) return;
+        if (Volatile.Read(ref _emblemsPainted) == 0 || _stopping) return;
         var images = new List<(string, Texture2D)>();
         foreach (var id in _badgeIds)
             if (_badges.TryGetValue(id, out var b)) images.Add((BadgeKey(id), b.Texture));

@@ -53,7 +53,7 @@ public sealed class PreparationKeeper : PuzzlePreparer
 
     protected override void OnDestroy()
     {
-        _preparation?.Dispose();
+        _preparation?.Stop();
         _preparation = null;
     }
 

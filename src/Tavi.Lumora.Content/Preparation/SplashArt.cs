@@ -24,18 +24,18 @@ public static class SplashArt
     {
         var t = new Texture2D(width, height, "splash_background");
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var u = (x + 0.5f) / width - 0.5f;
-            var v = 1f - (y + 0.5f) / height;
-            var vertical = Color.Lerp(Palette.BackgroundBottom, Palette.BackgroundTop, Math.Clamp(v * 1.25f, 0f, 1f));
-            var side = 1f - 0.45f * MathF.Pow(MathF.Abs(u) * 2f, 2f);
-            var gu = u * 1.6f;
-            var gv = v - 0.6f;
-            var glow = MathF.Exp(-(gu * gu + gv * gv) * 9f) * 0.16f;
-            var c = vertical * side;
-            t.SetPixel(x, y, new Color(c.R + 0.95f * glow, c.G + 0.55f * glow, c.B + 0.22f * glow, 1f));
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var u = (x + 0.5f) / width - 0.5f;
+                var v = 1f - (y + 0.5f) / height;
+                var vertical = Color.Lerp(Palette.BackgroundBottom, Palette.BackgroundTop, Math.Clamp(v * 1.25f, 0f, 1f));
+                var side = 1f - 0.45f * MathF.Pow(MathF.Abs(u) * 2f, 2f);
+                var gu = u * 1.6f;
+                var gv = v - 0.6f;
+                var glow = MathF.Exp(-(gu * gu + gv * gv) * 9f) * 0.16f;
+                var c = vertical * side;
+                t.SetPixel(x, y, new Color(c.R + 0.95f * glow, c.G + 0.55f * glow, c.B + 0.22f * glow, 1f));
+            }
         t.Apply();
         return t;
     }

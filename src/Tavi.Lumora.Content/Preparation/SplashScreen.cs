@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavi.Engine;
-using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
 
 namespace Tavi.Lumora.Content.Preparation;

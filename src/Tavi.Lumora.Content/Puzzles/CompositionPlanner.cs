@@ -62,7 +62,7 @@ internal static class CompositionPlanner
             {
                 do
                 {
-                    motif = rings.Count(x => x.Motif != RingMotif.Beads) == 0 && lay.Chance(0.5)
+                    motif = !rings.Any(x => x.Motif != RingMotif.Beads) && lay.Chance(0.5)
                         ? RingMotif.Petals
                         : MiddleMotifs[lay.Next(MiddleMotifs.Length)];
                 } while (motif == previous);
@@ -91,7 +91,7 @@ internal static class CompositionPlanner
             }
         }
         var graph = b.Finish();
-        Colour(graph, rings, style, palette, rnd.Fork("colour"));
+        Colour(graph, rings, style, rnd.Fork("colour"));
         return new Composition { Graph = graph, Palette = palette };
     }
 
@@ -190,7 +190,7 @@ internal static class CompositionPlanner
         };
     }
 
-    private static void Colour(FaceGraph graph, List<RingPlan> rings, CountryStyle style, GlassPalette palette, PuzzleRandom rnd)
+    private static void Colour(FaceGraph graph, List<RingPlan> rings, CountryStyle style, PuzzleRandom rnd)
     {
         // Each window keeps to a few accents, a warm one always among them; pale glass only as a second
         // colour, or it turns the window to paper.

@@ -160,12 +160,12 @@ internal static class CountryPictures
                 layers.Add(L(Bar(d.X * 0.14, d.Y * 0.14, d.X * 0.46, d.Y * 0.46, 0.055), W, tone));
                 layers.Add(L(Bar(d.X * 0.46, d.Y * 0.46, d.X * 0.8, d.Y * 0.8, 0.05), W, tone * 0.97));
                 foreach (var (at, len) in new[] { (0.4, 0.2), (0.62, 0.15) })
-                foreach (var turn in new[] { -1.0, 1.0 })
-                {
-                    var root = d * at;
-                    var tip = root + Vec2d.Polar(len, a + turn * Deg(55));
-                    layers.Add(L(Bar(root.X, root.Y, tip.X, tip.Y, 0.038), A, 1.0));
-                }
+                    foreach (var turn in new[] { -1.0, 1.0 })
+                    {
+                        var root = d * at;
+                        var tip = root + Vec2d.Polar(len, a + turn * Deg(55));
+                        layers.Add(L(Bar(root.X, root.Y, tip.X, tip.Y, 0.038), A, 1.0));
+                    }
             }
             layers.Add(L(Star(0, 0, 6, 0.2, 0.12, DetMath.HALF_PI), A, 1.05));
             layers.Add(L(Disc(0, 0, 0.07), W));

@@ -231,8 +231,8 @@ internal static class EmblemShapes
         Vec2d[] corners = [new(a, 0), new(0, b), new(-a, 0), new(0, -b)];
         var pts = new List<Vec2d>();
         for (var c = 0; c < 4; c++)
-        for (var i = 0; i < per; i++)
-            pts.Add(Vec2d.Lerp(corners[c], corners[(c + 1) % 4], (double)i / per));
+            for (var i = 0; i < per; i++)
+                pts.Add(Vec2d.Lerp(corners[c], corners[(c + 1) % 4], (double)i / per));
         var half = per / 2;
         return new EmblemPlan
         {

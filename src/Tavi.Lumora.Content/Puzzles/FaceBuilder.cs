@@ -64,12 +64,12 @@ internal sealed class FaceBuilder
     {
         // Register arc end points first: an arc's ends are points of its circle like any other.
         foreach (var cell in _pending)
-        foreach (var part in cell.Parts)
-        {
-            if (!part.IsArc) continue;
-            CircleNode(part.Circle, part.T0);
-            CircleNode(part.Circle, part.T1);
-        }
+            foreach (var part in cell.Parts)
+            {
+                if (!part.IsArc) continue;
+                CircleNode(part.Circle, part.T0);
+                CircleNode(part.Circle, part.T1);
+            }
         var loops = new List<int[]>(_pending.Count);
         foreach (var cell in _pending) loops.Add(Orient(Resolve(cell)));
 

@@ -330,11 +330,11 @@ internal sealed class FragmentGrouper
         for (var f = 0; f < groups.Count; f++) foreach (var c in groups[f]) owner[c] = f;
         var neighbours = new List<int>();
         foreach (var c in groups[i])
-        foreach (var (nb, _) in _g.Neighbours[c])
-        {
-            var f = owner[nb];
-            if (f != i && !neighbours.Contains(f)) neighbours.Add(f);
-        }
+            foreach (var (nb, _) in _g.Neighbours[c])
+            {
+                var f = owner[nb];
+                if (f != i && !neighbours.Contains(f)) neighbours.Add(f);
+            }
         neighbours.Sort((a, b) =>
         {
             var aa = groups[a].Sum(c => _area[c]);

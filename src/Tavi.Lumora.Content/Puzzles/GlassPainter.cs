@@ -228,24 +228,24 @@ internal sealed class GlassPainter
         var gy = (int)MathF.Floor(fy / cell);
         float bright = 0;
         for (var j = -1; j <= 1; j++)
-        for (var i = -1; i <= 1; i++)
-        {
-            var h = GlassNoise.Hash(gx + i, gy + j, seed ^ 0xB0B5u);
-            if ((h & 0xFF) > 28) continue;
-            var cx = (gx + i + GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x11u))) * cell;
-            var cy = (gy + j + GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x22u))) * cell;
-            var rad = 0.0018f + 0.0032f * GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x33u));
-            var dx = fx - cx;
-            var dy = fy - cy;
-            var d2 = (dx * dx + dy * dy) / (rad * rad);
-            if (d2 >= 1) continue;
-            var d = MathF.Sqrt(d2);
-            var spot = 0.22f * (1 - DetMath.SmoothStep(0.35f, 1f, d));
-            var hx = dx / rad + 0.25f;
-            var hy = dy / rad - 0.25f;
-            var point = 0.55f * (1 - DetMath.SmoothStep(0f, 0.3f, MathF.Sqrt(hx * hx + hy * hy)));
-            bright = Math.Max(bright, Math.Max(spot, point));
-        }
+            for (var i = -1; i <= 1; i++)
+            {
+                var h = GlassNoise.Hash(gx + i, gy + j, seed ^ 0xB0B5u);
+                if ((h & 0xFF) > 28) continue;
+                var cx = (gx + i + GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x11u))) * cell;
+                var cy = (gy + j + GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x22u))) * cell;
+                var rad = 0.0018f + 0.0032f * GlassNoise.Unit(GlassNoise.Hash(gx + i, gy + j, seed ^ 0x33u));
+                var dx = fx - cx;
+                var dy = fy - cy;
+                var d2 = (dx * dx + dy * dy) / (rad * rad);
+                if (d2 >= 1) continue;
+                var d = MathF.Sqrt(d2);
+                var spot = 0.22f * (1 - DetMath.SmoothStep(0.35f, 1f, d));
+                var hx = dx / rad + 0.25f;
+                var hy = dy / rad - 0.25f;
+                var point = 0.55f * (1 - DetMath.SmoothStep(0f, 0.3f, MathF.Sqrt(hx * hx + hy * hy)));
+                bright = Math.Max(bright, Math.Max(spot, point));
+            }
         return bright;
     }
 

@@ -161,14 +161,14 @@ internal sealed class LeadField
         var x0 = Math.Max(0, (int)Math.Floor(c.X - outer));
         var x1 = Math.Min(size - 1, (int)Math.Ceiling(c.X + outer));
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
-        {
-            var dx = x + 0.5 - c.X;
-            var dy = y + 0.5 - c.Y;
-            var w = (float)Math.Clamp((outer - Math.Sqrt(dx * dx + dy * dy)) / (outer - inner), 0, 1);
-            var i = y * size + x;
-            if (w > near[i]) near[i] = w;
-        }
+            for (var x = x0; x <= x1; x++)
+            {
+                var dx = x + 0.5 - c.X;
+                var dy = y + 0.5 - c.Y;
+                var w = (float)Math.Clamp((outer - Math.Sqrt(dx * dx + dy * dy)) / (outer - inner), 0, 1);
+                var i = y * size + x;
+                if (w > near[i]) near[i] = w;
+            }
     }
 
     /// <summary>Turns a row of paraboloid values and gradients into edge distances and surface normals.</summary>

@@ -52,15 +52,15 @@ internal sealed class Picture
         var bestD = double.MaxValue;
         for (var reach = 2; best < 0 && reach < 64; reach *= 2)
             for (var dy = -reach; dy <= reach; dy++)
-            for (var dx = -reach; dx <= reach; dx++)
-            {
-                if (!_buckets.TryGetValue((bx + dx, by + dy), out var list)) continue;
-                foreach (var s in list)
+                for (var dx = -reach; dx <= reach; dx++)
                 {
-                    var d = (_sites[s] - p).LengthSquared;
-                    if (d < bestD || (d == bestD && s < best)) { bestD = d; best = s; }
+                    if (!_buckets.TryGetValue((bx + dx, by + dy), out var list)) continue;
+                    foreach (var s in list)
+                    {
+                        var d = (_sites[s] - p).LengthSquared;
+                        if (d < bestD || (d == bestD && s < best)) { bestD = d; best = s; }
+                    }
                 }
-            }
         return Math.Max(best, 0);
     }
 
@@ -81,18 +81,18 @@ internal sealed class Picture
                 yield break;
             case SiteLayout.Quarry:
                 for (var j = -n; j <= n; j++)
-                for (var i = -n; i <= n; i++)
-                    if (((i + j) & 1) == 0) yield return new Vec2d(i * s * 0.72, j * s * 0.72);
+                    for (var i = -n; i <= n; i++)
+                        if (((i + j) & 1) == 0) yield return new Vec2d(i * s * 0.72, j * s * 0.72);
                 yield break;
             case SiteLayout.Courses:
                 for (var j = -n; j <= n; j++)
-                for (var i = -n; i <= n; i++)
-                    yield return new Vec2d((i + ((j & 1) != 0 ? 0.5 : 0) + rnd.Range(-0.2, 0.2)) * s * 1.35, (j + rnd.Range(-0.15, 0.15)) * s * 0.75);
+                    for (var i = -n; i <= n; i++)
+                        yield return new Vec2d((i + ((j & 1) != 0 ? 0.5 : 0) + rnd.Range(-0.2, 0.2)) * s * 1.35, (j + rnd.Range(-0.15, 0.15)) * s * 0.75);
                 yield break;
             default:
                 for (var j = -n; j <= n; j++)
-                for (var i = -n; i <= n; i++)
-                    yield return new Vec2d((i + rnd.Range(-0.32, 0.32)) * s, (j + rnd.Range(-0.32, 0.32)) * s);
+                    for (var i = -n; i <= n; i++)
+                        yield return new Vec2d((i + rnd.Range(-0.32, 0.32)) * s, (j + rnd.Range(-0.32, 0.32)) * s);
                 yield break;
         }
     }

@@ -52,15 +52,15 @@ internal sealed class PictureCutter
         _id = new int[_pos.Length];
         Array.Fill(_id, -1);
         for (var j = 0; j < _rows; j++)
-        for (var i = 0; i < _cols; i++)
-        {
-            var p = new Vec2d((i - _i0) * _h + (((j - _j0) & 1) != 0 ? 0.5 * _h : 0), (j - _j0) * _rowH);
-            // Keep lattice points off the circle, so an edge crosses it cleanly once or not at all.
-            var r = p.Length;
-            if (Math.Abs(r - _radius) < 0.2 * _h) p = p * ((r < _radius ? _radius - 0.2 * _h : _radius + 0.2 * _h) / r);
-            _pos[j * _cols + i] = p;
-            _inside[j * _cols + i] = p.Length < _radius;
-        }
+            for (var i = 0; i < _cols; i++)
+            {
+                var p = new Vec2d((i - _i0) * _h + (((j - _j0) & 1) != 0 ? 0.5 * _h : 0), (j - _j0) * _rowH);
+                // Keep lattice points off the circle, so an edge crosses it cleanly once or not at all.
+                var r = p.Length;
+                if (Math.Abs(r - _radius) < 0.2 * _h) p = p * ((r < _radius ? _radius - 0.2 * _h : _radius + 0.2 * _h) / r);
+                _pos[j * _cols + i] = p;
+                _inside[j * _cols + i] = p.Length < _radius;
+            }
     }
 
     /// <summary>
@@ -210,13 +210,13 @@ internal sealed class PictureCutter
         for (var lj = 0; lj < hgt; lj++) { border.Add((0, lj)); border.Add((w - 1, lj)); }
         Flood(border, seen, w, hgt, rowBase, Other);
         for (var lj = 1; lj < hgt - 1; lj++)
-        for (var li = 1; li < w - 1; li++)
-        {
-            if (seen[lj * w + li] || !Other(li, lj)) continue;
-            // Glass no path from outside the cell reaches: split through the middle of its rows.
-            var (lo, hi) = Flood([(li, lj)], seen, w, hgt, rowBase, Other);
-            return (lo + hi) / 2 + rowBase;
-        }
+            for (var li = 1; li < w - 1; li++)
+            {
+                if (seen[lj * w + li] || !Other(li, lj)) continue;
+                // Glass no path from outside the cell reaches: split through the middle of its rows.
+                var (lo, hi) = Flood([(li, lj)], seen, w, hgt, rowBase, Other);
+                return (lo + hi) / 2 + rowBase;
+            }
         return -1;
     }
 

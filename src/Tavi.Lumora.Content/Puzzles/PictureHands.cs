@@ -27,10 +27,10 @@ internal static class PictureHands
     public static void Paint(byte[] face, int n)
     {
         var hand = ClockHandArt.Hand;
-        foreach (var (root, length, width, _) in ClockHands.Hands)
+        foreach (var (root, length, width, _) in ClockHands.HandSizes)
             Blade(face, n, hand, root, length, width, ClockHands.ShadowOffset, SHADOW_SHARE);
         // Lowest first: the hour hand, then the minute hand, the seconds hand on top.
-        foreach (var (root, length, width, _) in ClockHands.Hands)
+        foreach (var (root, length, width, _) in ClockHands.HandSizes)
             Blade(face, n, hand, root, length, width, Vector2.Zero, 1f);
         Boss(face, n, ClockHandArt.Boss);
     }

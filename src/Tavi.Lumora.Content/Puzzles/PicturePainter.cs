@@ -88,7 +88,7 @@ public static class PicturePainter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ComposeRow(byte[] face, int n, Ground ground, byte[] output, int size, int y, float[] column)
     {
-        var (y0, wy) = Taps(y, n);
+        var (y0, wy) = Taps(y);
         var (first, last) = FilterColumns(face, n, y0, wy, column);
         for (var x = 0; x < size; x++)
         {
@@ -96,7 +96,7 @@ public static class PicturePainter
             ground.Write(output, o, x, y);
             // Face columns with no cover in any of the four rows leave the ground as it is.
             if (x / 2 + 2 < first || x / 2 - 2 > last) continue;
-            var (x0, wx) = Taps(x, n);
+            var (x0, wx) = Taps(x);
             float r = 0, g = 0, b = 0, a = 0;
             for (var i = 0; i < 4; i++)
             {
@@ -160,7 +160,7 @@ public static class PicturePainter
     private static readonly float[] EvenTaps = Weights(0.75f);
     private static readonly float[] OddTaps = Weights(0.25f);
 
-    private static (int First, float[] Weights) Taps(int p, int n) =>
+    private static (int First, float[] Weights) Taps(int p) =>
         p % 2 == 0 ? (p / 2 - 2, EvenTaps) : (p / 2 - 1, OddTaps);
 
     private static float[] Weights(float t) => [CatmullRom(1 + t), CatmullRom(t), CatmullRom(1 - t), CatmullRom(2 - t)];

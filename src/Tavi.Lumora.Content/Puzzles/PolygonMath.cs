@@ -97,12 +97,12 @@ internal static class PolygonMath
         var sx = (maxX - minX) / grid;
         var sy = (maxY - minY) / grid;
         for (var iy = 0; iy < grid; iy++)
-        for (var ix = 0; ix < grid; ix++)
-        {
-            var q = new Vec2d(minX + (ix + 0.5) * sx, minY + (iy + 0.5) * sy);
-            if (!Contains(p, q)) continue;
-            top.Add((q, BoundaryDistance(p, q)));
-        }
+            for (var ix = 0; ix < grid; ix++)
+            {
+                var q = new Vec2d(minX + (ix + 0.5) * sx, minY + (iy + 0.5) * sy);
+                if (!Contains(p, q)) continue;
+                top.Add((q, BoundaryDistance(p, q)));
+            }
         top = top.OrderByDescending(t => t.R).ToList();
         var best = top.Count > 0 ? top[0].P : c0;
         var bestR = top.Count > 0 ? top[0].R : -1;
@@ -141,15 +141,15 @@ internal static class PolygonMath
         var r2 = radius * radius;
         var step = radius * 0.7;
         for (var y = minY + radius; y <= maxY - radius; y += step)
-        for (var x = minX + radius; x <= maxX - radius; x += step)
-        {
-            var c = new Vec2d(x, y);
-            if (!Contains(p, c)) continue;
-            var clear = true;
-            for (int i = 0, n = p.Count; i < n && clear; i++)
-                if (SegmentDistanceSquared(c, p[i], p[(i + 1) % n]) < r2) clear = false;
-            if (clear) return true;
-        }
+            for (var x = minX + radius; x <= maxX - radius; x += step)
+            {
+                var c = new Vec2d(x, y);
+                if (!Contains(p, c)) continue;
+                var clear = true;
+                for (int i = 0, n = p.Count; i < n && clear; i++)
+                    if (SegmentDistanceSquared(c, p[i], p[(i + 1) % n]) < r2) clear = false;
+                if (clear) return true;
+            }
         return false;
     }
 

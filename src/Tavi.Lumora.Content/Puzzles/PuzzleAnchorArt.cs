@@ -51,12 +51,12 @@ public static class PuzzleAnchorArt
         var (glyphCentre, glyphHeight, pen) = GlyphBox(mark);
         var strokes = AnchorNumerals.Strokes(mark.Numeral, glyphCentre, glyphHeight);
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            // Picture rows run down the texture; the marker's own y runs up.
-            var p = new Vector2((x + 0.5f) / n * 2f - 1f, 1f - (y + 0.5f) / n * 2f);
-            tex.SetPixel(x, y, Shade(p, ShapeDistance(mark.Shape, p), AnchorNumerals.Distance(strokes, p) - pen));
-        }
+            for (var x = 0; x < n; x++)
+            {
+                // Picture rows run down the texture; the marker's own y runs up.
+                var p = new Vector2((x + 0.5f) / n * 2f - 1f, 1f - (y + 0.5f) / n * 2f);
+                tex.SetPixel(x, y, Shade(p, ShapeDistance(mark.Shape, p), AnchorNumerals.Distance(strokes, p) - pen));
+            }
         tex.Apply();
         return tex;
     }
@@ -97,11 +97,11 @@ public static class PuzzleAnchorArt
         const int n = SIZE;
         var tex = new Texture2D(n, n, "anchor_marker_ring");
         for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
-        {
-            var p = new Vector2((x + 0.5f) / n * 2f - 1f, 1f - (y + 0.5f) / n * 2f);
-            tex.SetPixel(x, y, RingShade(p));
-        }
+            for (var x = 0; x < n; x++)
+            {
+                var p = new Vector2((x + 0.5f) / n * 2f - 1f, 1f - (y + 0.5f) / n * 2f);
+                tex.SetPixel(x, y, RingShade(p));
+            }
         tex.Apply();
         return tex;
     }

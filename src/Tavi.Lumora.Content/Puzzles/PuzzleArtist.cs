@@ -38,12 +38,12 @@ public static class PuzzleArtist
             {
                 float r = 0, g = 0, b = 0, a = 0;
                 for (var j = 0; j < factor; j++)
-                for (var i = 0; i < factor; i++)
-                {
-                    var o = ((y * factor + j) * src.Width + x * factor + i) * 4;
-                    var al = s[o + 3];
-                    r += s[o] * al; g += s[o + 1] * al; b += s[o + 2] * al; a += al;
-                }
+                    for (var i = 0; i < factor; i++)
+                    {
+                        var o = ((y * factor + j) * src.Width + x * factor + i) * 4;
+                        var al = s[o + 3];
+                        r += s[o] * al; g += s[o + 1] * al; b += s[o + 2] * al; a += al;
+                    }
                 var d = (y * w + x) * 4;
                 if (a > 0)
                 {

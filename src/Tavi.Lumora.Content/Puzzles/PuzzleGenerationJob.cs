@@ -2,9 +2,10 @@ namespace Tavi.Lumora.Content.Puzzles;
 
 /// <summary>
 /// Loads or generates a list of puzzles in the background while the main thread keeps drawing (a
-/// splash screen polls <see cref="Progress"/>). One core is left to the main thread.
+/// splash screen polls <see cref="Progress"/>). One core is left to the main thread. Whoever
+/// starts it disposes it, which cancels what is left and waits for the puzzles being made.
 /// </summary>
-public sealed class PuzzleGenerationJob
+public sealed class PuzzleGenerationJob : IDisposable
 {
     private readonly IReadOnlyList<PuzzleRequest> _requests;
     private readonly PuzzleCache? _cache;
@@ -14,6 +15,7 @@ public sealed class PuzzleGenerationJob
     private Task<GeneratedPuzzle[]>? _task;
     private int _finished;
     private int _fromCache;
+    private bool _disposed;
 
     public PuzzleGenerationJob(IReadOnlyList<PuzzleRequest> requests, PuzzleCache? cache, int faceSize = PuzzleArt.FACE_SIZE)
     {
@@ -51,6 +53,22 @@ public sealed class PuzzleGenerationJob
     }
 
     public void Cancel() => _cancel.Cancel();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _cancel.Cancel();
+        try
+        {
+            _task?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A cancelled or failed run has nothing more to hand back; Results reports failures.
+        }
+        _cancel.Dispose();
+    }
 
     /// <summary>The puzzles in request order; waits when they are not ready. A failure of generation itself is rethrown here.</summary>
     public GeneratedPuzzle[] Results() => (_task ?? throw new InvalidOperationException("The job has not been started.")).GetAwaiter().GetResult();

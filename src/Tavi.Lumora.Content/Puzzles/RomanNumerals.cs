@@ -18,8 +18,18 @@ internal static class RomanNumerals
     /// <summary>Clock numerals keep the four-stroke IIII, as dials traditionally do.</summary>
     public static string ForHour(int hour) => hour switch
     {
-        1 => "I", 2 => "II", 3 => "III", 4 => "IIII", 5 => "V", 6 => "VI",
-        7 => "VII", 8 => "VIII", 9 => "IX", 10 => "X", 11 => "XI", _ => "XII",
+        1 => "I",
+        2 => "II",
+        3 => "III",
+        4 => "IIII",
+        5 => "V",
+        6 => "VI",
+        7 => "VII",
+        8 => "VIII",
+        9 => "IX",
+        10 => "X",
+        11 => "XI",
+        _ => "XII",
     };
 
     /// <summary>The strokes of a numeral, centred on x = 0, baseline y = 0, cap height 1.</summary>

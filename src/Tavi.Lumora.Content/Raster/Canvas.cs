@@ -67,13 +67,13 @@ public sealed class Canvas
         var sc = paint.SolidColor;
         var (x0, y0, x1, y1) = mask.Extent;
         for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            var cov = mask.Values[y * Width + x] * opacity;
-            if (cov <= 0f) continue;
-            var c = solid ? sc : paint.At(Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), _inverse));
-            Blend(4 * (y * Width + x), c, cov);
-        }
+            for (var x = x0; x < x1; x++)
+            {
+                var cov = mask.Values[y * Width + x] * opacity;
+                if (cov <= 0f) continue;
+                var c = solid ? sc : paint.At(Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), _inverse));
+                Blend(4 * (y * Width + x), c, cov);
+            }
         return this;
     }
 
@@ -99,8 +99,8 @@ public sealed class Canvas
     public Canvas Map(Func<int, int, Color, Color> f)
     {
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-            Set(x, y, f(x, y, Get(x, y)));
+            for (var x = 0; x < Width; x++)
+                Set(x, y, f(x, y, Get(x, y)));
         return this;
     }
 
@@ -108,15 +108,15 @@ public sealed class Canvas
     public Canvas Draw(Canvas src, int dx, int dy, float opacity = 1f)
     {
         for (var y = 0; y < src.Height; y++)
-        for (var x = 0; x < src.Width; x++)
-        {
-            int tx = x + dx, ty = y + dy;
-            if ((uint)tx >= (uint)Width || (uint)ty >= (uint)Height) continue;
-            var s = 4 * (y * src.Width + x);
-            var d = 4 * (ty * Width + tx);
-            var k = 1f - src._px[s + 3] * opacity;
-            for (var ch = 0; ch < 4; ch++) _px[d + ch] = src._px[s + ch] * opacity + _px[d + ch] * k;
-        }
+            for (var x = 0; x < src.Width; x++)
+            {
+                int tx = x + dx, ty = y + dy;
+                if ((uint)tx >= (uint)Width || (uint)ty >= (uint)Height) continue;
+                var s = 4 * (y * src.Width + x);
+                var d = 4 * (ty * Width + tx);
+                var k = 1f - src._px[s + 3] * opacity;
+                for (var ch = 0; ch < 4; ch++) _px[d + ch] = src._px[s + ch] * opacity + _px[d + ch] * k;
+            }
         return this;
     }
 

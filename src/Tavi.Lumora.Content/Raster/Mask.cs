@@ -58,11 +58,11 @@ public sealed class Mask
         Check(other);
         var (x0, y0, x1, y1) = Overlap(other);
         for (var y = _y0; y < _y1; y++)
-        for (var x = _x0; x < _x1; x++)
-        {
-            var i = y * Width + x;
-            Values[i] = x >= x0 && x < x1 && y >= y0 && y < y1 ? Values[i] * other.Values[i] : 0f;
-        }
+            for (var x = _x0; x < _x1; x++)
+            {
+                var i = y * Width + x;
+                Values[i] = x >= x0 && x < x1 && y >= y0 && y < y1 ? Values[i] * other.Values[i] : 0f;
+            }
         SetExtent(x0, y0, x1, y1);
         return this;
     }
@@ -72,8 +72,8 @@ public sealed class Mask
         Check(other);
         var (x0, y0, x1, y1) = Overlap(other);
         for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-            Values[y * Width + x] *= 1f - other.Values[y * Width + x];
+            for (var x = x0; x < x1; x++)
+                Values[y * Width + x] *= 1f - other.Values[y * Width + x];
         return this;
     }
 
@@ -81,11 +81,11 @@ public sealed class Mask
     {
         Check(other);
         for (var y = other._y0; y < other._y1; y++)
-        for (var x = other._x0; x < other._x1; x++)
-        {
-            var i = y * Width + x;
-            if (other.Values[i] > Values[i]) Values[i] = other.Values[i];
-        }
+            for (var x = other._x0; x < other._x1; x++)
+            {
+                var i = y * Width + x;
+                if (other.Values[i] > Values[i]) Values[i] = other.Values[i];
+            }
         Extend(other._x0, other._y0, other._x1, other._y1);
         return this;
     }
@@ -93,8 +93,8 @@ public sealed class Mask
     public Mask Scale(float k)
     {
         for (var y = _y0; y < _y1; y++)
-        for (var x = _x0; x < _x1; x++)
-            Values[y * Width + x] *= k;
+            for (var x = _x0; x < _x1; x++)
+                Values[y * Width + x] *= k;
         return this;
     }
 
@@ -175,11 +175,11 @@ public sealed class Mask
         var reach = (int)MathF.Ceiling(radius + 0.5f);
         var offsets = new List<(int Dx, int Dy, float W)>();
         for (var dy = -reach; dy <= reach; dy++)
-        for (var dx = -reach; dx <= reach; dx++)
-        {
-            var w = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            if (w > 0f) offsets.Add((dx, dy, w));
-        }
+            for (var dx = -reach; dx <= reach; dx++)
+            {
+                var w = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (w > 0f) offsets.Add((dx, dy, w));
+            }
         int x0 = _x0, y0 = _y0, x1 = _x1, y1 = _y1;
         // Growing can reach past the covered box by the brush; shrinking never leaves it.
         if (grow)
@@ -190,20 +190,20 @@ public sealed class Mask
             y1 = Math.Min(Height, y1 + reach);
         }
         for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            // Shrinking is growing the uncovered part; beyond the border counts as uncovered.
-            var best = grow ? 0f : 1f - Values[y * Width + x];
-            foreach (var (dx, dy, w) in offsets)
+            for (var x = x0; x < x1; x++)
             {
-                int sx = x + dx, sy = y + dy;
-                var inside = (uint)sx < (uint)Width && (uint)sy < (uint)Height;
-                var v = grow ? (inside ? Values[sy * Width + sx] : 0f) : (inside ? 1f - Values[sy * Width + sx] : 1f);
-                v *= w;
-                if (v > best) best = v;
+                // Shrinking is growing the uncovered part; beyond the border counts as uncovered.
+                var best = grow ? 0f : 1f - Values[y * Width + x];
+                foreach (var (dx, dy, w) in offsets)
+                {
+                    int sx = x + dx, sy = y + dy;
+                    var inside = (uint)sx < (uint)Width && (uint)sy < (uint)Height;
+                    var v = grow ? (inside ? Values[sy * Width + sx] : 0f) : (inside ? 1f - Values[sy * Width + sx] : 1f);
+                    v *= w;
+                    if (v > best) best = v;
+                }
+                result.Values[y * Width + x] = grow ? best : 1f - best;
             }
-            result.Values[y * Width + x] = grow ? best : 1f - best;
-        }
         result.SetExtent(x0, y0, x1, y1);
         return result;
     }
@@ -213,18 +213,18 @@ public sealed class Mask
         var norm = 1f / (2 * r + 1);
         int lines = horizontal ? h : w, len = horizontal ? w : h;
         for (var l = 0; l < lines; l++)
-        for (var i = 0; i < len; i++)
-        {
-            var sum = 0f;
-            for (var k = -r; k <= r; k++)
+            for (var i = 0; i < len; i++)
             {
-                var j = i + k;
-                if (j < 0 || j >= len) continue;
-                sum += horizontal ? src[l * w + j] : src[j * w + l];
+                var sum = 0f;
+                for (var k = -r; k <= r; k++)
+                {
+                    var j = i + k;
+                    if (j < 0 || j >= len) continue;
+                    sum += horizontal ? src[l * w + j] : src[j * w + l];
+                }
+                if (horizontal) dst[l * w + i] = sum * norm;
+                else dst[i * w + l] = sum * norm;
             }
-            if (horizontal) dst[l * w + i] = sum * norm;
-            else dst[i * w + l] = sum * norm;
-        }
     }
 
     private void Check(Mask other)

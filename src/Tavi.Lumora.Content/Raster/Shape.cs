@@ -16,9 +16,9 @@ public sealed class Shape
     {
         _contours = contours.Where(c => c.Length >= 3).Select(c => (Vector2[])c.Clone()).ToArray();
         foreach (var c in _contours)
-        foreach (var p in c)
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
-                throw new ArgumentException($"A shape point is not a finite number: {p}.", nameof(contours));
+            foreach (var p in c)
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+                    throw new ArgumentException($"A shape point is not a finite number: {p}.", nameof(contours));
     }
 
     public static readonly Shape Empty = new(Array.Empty<Vector2[]>());
@@ -208,11 +208,11 @@ public sealed class Shape
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var c in _contours)
-        foreach (var p in c)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
+            foreach (var p in c)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
         return (min, max);
     }
 

@@ -35,24 +35,24 @@ public static class EntrySlotArt
     {
         var tex = new Texture2D(w, h, "EntryFlagPane");
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, 9f);
-            var inside = EntryStyle.Coverage(-d);
-            if (inside <= 0f)
+            for (var x = 0; x < w; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, 9f);
+                var inside = EntryStyle.Coverage(-d);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var down = (float)y / h;
+                var glass = Glass(x, y, down);
+                // Quarries: one lead cross through the glass, as in a plain leaded light.
+                var cross = MathF.Max(Line(MathF.Abs(px), 1.2f), Line(MathF.Abs(py), 1.2f));
+                var c = Color.Lerp(glass, LeadColor, cross * 0.85f);
+                c = Frame(c, -d, PaneBorder, down);
+                tex.SetPixel(x, y, c with { A = inside });
             }
-            var down = (float)y / h;
-            var glass = Glass(x, y, down);
-            // Quarries: one lead cross through the glass, as in a plain leaded light.
-            var cross = MathF.Max(Line(MathF.Abs(px), 1.2f), Line(MathF.Abs(py), 1.2f));
-            var c = Color.Lerp(glass, LeadColor, cross * 0.85f);
-            c = Frame(c, -d, PaneBorder, down);
-            tex.SetPixel(x, y, c with { A = inside });
-        }
         tex.Apply();
         return tex;
     }
@@ -62,26 +62,26 @@ public static class EntrySlotArt
         var tex = new Texture2D(size, size, "EntryBadgeMedallion");
         var outer = size / 2f - 1f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float px = x + 0.5f - size / 2f, py = y + 0.5f - size / 2f;
-            var r = MathF.Sqrt(px * px + py * py);
-            var inside = EntryStyle.Coverage(outer - r);
-            if (inside <= 0f)
+            for (var x = 0; x < size; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = x + 0.5f - size / 2f, py = y + 0.5f - size / 2f;
+                var r = MathF.Sqrt(px * px + py * py);
+                var inside = EntryStyle.Coverage(outer - r);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var down = (float)y / size;
+                var glass = Glass(x, y, down);
+                // A tiny unlit rose: eight spokes and a ring of lead.
+                var angle = MathF.Atan2(py, px);
+                var spoke = MathF.Abs(MathF.Sin(angle * 4f)) * r;
+                var lead = MathF.Max(r > 24f ? Line(spoke, 1.3f) : 0f, Line(MathF.Abs(r - 24f), 1.3f));
+                var c = Color.Lerp(glass, LeadColor, lead * 0.85f);
+                c = Frame(c, outer - r, outer - MedallionGlass, down);
+                tex.SetPixel(x, y, c with { A = inside });
             }
-            var down = (float)y / size;
-            var glass = Glass(x, y, down);
-            // A tiny unlit rose: eight spokes and a ring of lead.
-            var angle = MathF.Atan2(py, px);
-            var spoke = MathF.Abs(MathF.Sin(angle * 4f)) * r;
-            var lead = MathF.Max(r > 24f ? Line(spoke, 1.3f) : 0f, Line(MathF.Abs(r - 24f), 1.3f));
-            var c = Color.Lerp(glass, LeadColor, lead * 0.85f);
-            c = Frame(c, outer - r, outer - MedallionGlass, down);
-            tex.SetPixel(x, y, c with { A = inside });
-        }
         tex.Apply();
         return tex;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
-using Tavi.Engine.UI;
 using Tavi.Lumora.Content.Effects;
 using Tavi.Lumora.Content.Title;
 using Tavi.Lumora.VFX;

@@ -3,11 +3,11 @@ using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
 using Tavi.Lumora.Content.Effects;
-using TextureCache = Tavi.Lumora.Content.Raster.TextureCache<(bool Primary, bool Pressed)>;
 using Tavi.Lumora.Content.Title;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.UX;
 using Tavi.Lumora.VFX;
+using TextureCache = Tavi.Lumora.Content.Raster.TextureCache<(bool Primary, bool Pressed)>;
 
 namespace Tavi.Lumora.Content.Screens;
 
@@ -232,14 +232,14 @@ public static class EntryStyle
     {
         var tex = new Texture2D(w, h, "ScreenBackdrop");
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            // Row 0 is the top of the picture.
-            var up = 1f - (float)y / (h - 1);
-            var vertical = Color.Lerp(Palette.BackgroundBottom, Palette.BackgroundTop, Math.Clamp(up * 1.25f - 0.1f, 0f, 1f));
-            var side = 1f - 0.45f * MathF.Pow(MathF.Abs((x + 0.5f) / w * 2f - 1f), 2f);
-            tex.SetPixel(x, y, (vertical * side) with { A = 1f });
-        }
+            for (var x = 0; x < w; x++)
+            {
+                // Row 0 is the top of the picture.
+                var up = 1f - (float)y / (h - 1);
+                var vertical = Color.Lerp(Palette.BackgroundBottom, Palette.BackgroundTop, Math.Clamp(up * 1.25f - 0.1f, 0f, 1f));
+                var side = 1f - 0.45f * MathF.Pow(MathF.Abs((x + 0.5f) / w * 2f - 1f), 2f);
+                tex.SetPixel(x, y, (vertical * side) with { A = 1f });
+            }
         tex.Apply();
         return tex;
     }
@@ -264,29 +264,29 @@ public static class EntryStyle
         var sink = pressed ? 0.62f : 1f;
         var bandAt = pressed ? 0.62f : 0.28f;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
-            var inside = Coverage(-d);
-            if (inside <= 0f)
+            for (var x = 0; x < w; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
+                var inside = Coverage(-d);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var down = (float)y / h; // 0 at the top
+                var glass = Color.Lerp(body, deep, pressed ? 1f - down * 0.6f : down);
+                var band = MathF.Exp(-MathF.Pow((down - bandAt) / 0.16f, 2f)) * 0.22f * sink;
+                var streak = 0.03f * MathF.Sin((float)x / w * 19f + down * 3f);
+                glass = new Color(glass.R * sink + band + streak, glass.G * sink + band * 0.8f + streak, glass.B * sink + band * 0.55f, glass.A);
+                var rimT = Coverage(d + rim);
+                var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.PaleGold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+                if (pressed) gilt = Color.Lerp(gilt, new Color(0.30f, 0.19f, 0.08f, 1f), 0.45f);
+                var inner = Coverage(d + rim + 2.5f) - rimT; // a thin dark line inside the gilt
+                var c = Color.Lerp(glass, gilt, rimT);
+                c = Color.Lerp(c, new Color(0.05f, 0.03f, 0.02f, 1f), MathF.Max(0f, inner) * (pressed ? 0.85f : 0.6f));
+                tex.SetPixel(x, y, c with { A = c.A * inside });
             }
-            var down = (float)y / h; // 0 at the top
-            var glass = Color.Lerp(body, deep, pressed ? 1f - down * 0.6f : down);
-            var band = MathF.Exp(-MathF.Pow((down - bandAt) / 0.16f, 2f)) * 0.22f * sink;
-            var streak = 0.03f * MathF.Sin((float)x / w * 19f + down * 3f);
-            glass = new Color(glass.R * sink + band + streak, glass.G * sink + band * 0.8f + streak, glass.B * sink + band * 0.55f, glass.A);
-            var rimT = Coverage(d + rim);
-            var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.PaleGold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
-            if (pressed) gilt = Color.Lerp(gilt, new Color(0.30f, 0.19f, 0.08f, 1f), 0.45f);
-            var inner = Coverage(d + rim + 2.5f) - rimT; // a thin dark line inside the gilt
-            var c = Color.Lerp(glass, gilt, rimT);
-            c = Color.Lerp(c, new Color(0.05f, 0.03f, 0.02f, 1f), MathF.Max(0f, inner) * (pressed ? 0.85f : 0.6f));
-            tex.SetPixel(x, y, c with { A = c.A * inside });
-        }
         tex.Apply();
         return tex;
     }
@@ -297,23 +297,23 @@ public static class EntryStyle
         var tex = new Texture2D(w, h, "GlassPanel");
         var radius = 28f;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
-            var inside = Coverage(-d);
-            if (inside <= 0f)
+            for (var x = 0; x < w; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
+                var inside = Coverage(-d);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var down = (float)y / h;
+                var glass = Color.Lerp(new Color(0.13f, 0.08f, 0.05f, 0.98f), new Color(0.05f, 0.035f, 0.03f, 0.99f), down);
+                var rimT = Coverage(d + 4f);
+                var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+                var c = Color.Lerp(glass, gilt, rimT);
+                tex.SetPixel(x, y, c with { A = c.A * inside });
             }
-            var down = (float)y / h;
-            var glass = Color.Lerp(new Color(0.13f, 0.08f, 0.05f, 0.98f), new Color(0.05f, 0.035f, 0.03f, 0.99f), down);
-            var rimT = Coverage(d + 4f);
-            var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
-            var c = Color.Lerp(glass, gilt, rimT);
-            tex.SetPixel(x, y, c with { A = c.A * inside });
-        }
         tex.Apply();
         return tex;
     }

@@ -42,19 +42,19 @@ public static class FocusRingScreen
         var tex = new Texture2D(Size, Size, "focus_ring");
         const float inset = 14f, radius = 16f, half = Size / 2f;
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            // Distance from the rounded rectangle's outline.
-            var qx = MathF.Abs(x + 0.5f - half) - (half - inset - radius);
-            var qy = MathF.Abs(y + 0.5f - half) - (half - inset - radius);
-            var outside = new Vector2(MathF.Max(qx, 0f), MathF.Max(qy, 0f)).Length() + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
-            var d = MathF.Abs(outside);
-            var line = Math.Clamp(2f - d, 0f, 1f);
-            var glow = MathF.Exp(-d * d / 40f) * 0.55f;
-            var a = MathF.Max(line, glow);
-            var c = Color.Lerp(Palette.Gold, Palette.PaleGold, line);
-            tex.SetPixel(x, y, c with { A = a });
-        }
+            for (var x = 0; x < Size; x++)
+            {
+                // Distance from the rounded rectangle's outline.
+                var qx = MathF.Abs(x + 0.5f - half) - (half - inset - radius);
+                var qy = MathF.Abs(y + 0.5f - half) - (half - inset - radius);
+                var outside = new Vector2(MathF.Max(qx, 0f), MathF.Max(qy, 0f)).Length() + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
+                var d = MathF.Abs(outside);
+                var line = Math.Clamp(2f - d, 0f, 1f);
+                var glow = MathF.Exp(-d * d / 40f) * 0.55f;
+                var a = MathF.Max(line, glow);
+                var c = Color.Lerp(Palette.Gold, Palette.PaleGold, line);
+                tex.SetPixel(x, y, c with { A = a });
+            }
         tex.Apply();
         return tex;
     }

@@ -64,7 +64,7 @@ public static class GlobeArt
     /// <summary>A small padlock of lead: a rounded body with a keyhole, its shackle closed.</summary>
     public static Texture2D Padlock(int size = 96)
     {
-        var (p, c) = Paper(size);
+        var (p, _) = Paper(size);
         var shackle = Shape.Stroke(Arc(new Vector2(0, -0.12f), 0.34f, MathF.PI, MathF.Tau, 24), 0.15f);
         p.Fill(shackle, Paint.Linear(new Vector2(-0.4f, -0.6f), new Vector2(0.4f, 0), (0f, Color.FromHex("#8D857C")), (1f, Color.FromHex("#4A433D"))));
         p.Fill(Shape.Bar(new Vector2(-0.34f, -0.12f), new Vector2(-0.34f, 0.05f), 0.15f), Color.FromHex("#6D655D"));
@@ -124,15 +124,15 @@ public static class GlobeArt
         var tex = new Texture2D(width, height, "globe_label_plate");
         var body = Color.FromHex("#0C0705");
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var u = MathF.Abs((x + 0.5f) / width * 2f - 1f);
-            var v = MathF.Abs((y + 0.5f) / height * 2f - 1f);
-            // Flat across the middle, fading over the last part of each side.
-            var fu = Smooth(1f, 0.55f, u);
-            var fv = Smooth(1f, 0.25f, v);
-            tex.SetPixel(x, y, body with { A = 0.9f * fu * fv });
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var u = MathF.Abs((x + 0.5f) / width * 2f - 1f);
+                var v = MathF.Abs((y + 0.5f) / height * 2f - 1f);
+                // Flat across the middle, fading over the last part of each side.
+                var fu = Smooth(1f, 0.55f, u);
+                var fv = Smooth(1f, 0.25f, v);
+                tex.SetPixel(x, y, body with { A = 0.9f * fu * fv });
+            }
         tex.Apply();
         tex.Filter = FilterMode.Bilinear;
         return tex;
@@ -154,14 +154,14 @@ public static class GlobeArt
     {
         var tex = new Texture2D(size, size, "globe_vignette");
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var u = (x + 0.5f) / size * 2f - 1f;
-            var v = (y + 0.5f) / size * 2f - 1f;
-            var d = MathF.Pow(MathF.Pow(MathF.Abs(u), 3f) + MathF.Pow(MathF.Abs(v), 3f), 1f / 3f);
-            var a = Math.Clamp((d - 0.55f) / 0.5f, 0f, 1f);
-            tex.SetPixel(x, y, new Color(0.02f, 0.012f, 0.01f, 0.8f * a * a));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var u = (x + 0.5f) / size * 2f - 1f;
+                var v = (y + 0.5f) / size * 2f - 1f;
+                var d = MathF.Pow(MathF.Pow(MathF.Abs(u), 3f) + MathF.Pow(MathF.Abs(v), 3f), 1f / 3f);
+                var a = Math.Clamp((d - 0.55f) / 0.5f, 0f, 1f);
+                tex.SetPixel(x, y, new Color(0.02f, 0.012f, 0.01f, 0.8f * a * a));
+            }
         tex.Apply();
         tex.Filter = FilterMode.Bilinear;
         return tex;
@@ -231,16 +231,16 @@ public static class GlobeArt
     {
         var tex = new Texture2D(size, size, name);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var u = (x + 0.5f) / size * 2f - 1f;
-            var v = (y + 0.5f) / size * 2f - 1f;
-            var d = MathF.Sqrt(u * u + v * v);
-            var ring = MathF.Exp(-MathF.Pow((d - radius) / width, 2f));
-            var inner = d < radius ? 0.12f * (d / radius) * (d / radius) : 0f;
-            var a = Math.Clamp(ring + inner, 0f, 1f) * Smooth(1f, 0.08f, d);
-            tex.SetPixel(x, y, Color.Lerp(color, Color.White, 0.35f * ring) with { A = a });
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var u = (x + 0.5f) / size * 2f - 1f;
+                var v = (y + 0.5f) / size * 2f - 1f;
+                var d = MathF.Sqrt(u * u + v * v);
+                var ring = MathF.Exp(-MathF.Pow((d - radius) / width, 2f));
+                var inner = d < radius ? 0.12f * (d / radius) * (d / radius) : 0f;
+                var a = Math.Clamp(ring + inner, 0f, 1f) * Smooth(1f, 0.08f, d);
+                tex.SetPixel(x, y, Color.Lerp(color, Color.White, 0.35f * ring) with { A = a });
+            }
         tex.Apply();
         tex.Filter = FilterMode.Bilinear;
         return tex;

@@ -30,23 +30,23 @@ public static class LobbyArt
         var tex = new Texture2D(size, size, name) { Filter = FilterMode.Bilinear };
         var h = size / 2f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float px = (x + 0.5f - h) / h, py = (h - y - 0.5f) / h;
-            var d = (MathF.Abs(px) + MathF.Abs(py) - 0.92f) * h;
-            var inside = Math.Clamp(0.5f - d, 0f, 1f);
-            if (inside <= 0f)
+            for (var x = 0; x < size; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = (x + 0.5f - h) / h, py = (h - y - 0.5f) / h;
+                var d = (MathF.Abs(px) + MathF.Abs(py) - 0.92f) * h;
+                var inside = Math.Clamp(0.5f - d, 0f, 1f);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var rim = Math.Clamp(d + 6.5f, 0f, 1f);
+                var gilt = Color.Lerp(new Color(0.50f, 0.31f, 0.11f), Palette.PaleGold, Math.Clamp(0.5f + 0.6f * (py - px) * 0.5f, 0f, 1f));
+                var stone = jewel is { } j ? Facet(j, px, py) : Facet(new Color(0.13f, 0.09f, 0.07f), px, py) with { A = 0.92f };
+                if (jewel is null) gilt = Color.Lerp(gilt, new Color(0.22f, 0.15f, 0.09f), 0.55f);
+                var c = Color.Lerp(stone, gilt with { A = 1f }, rim);
+                tex.SetPixel(x, y, c with { A = c.A * inside });
             }
-            var rim = Math.Clamp(d + 6.5f, 0f, 1f);
-            var gilt = Color.Lerp(new Color(0.50f, 0.31f, 0.11f), Palette.PaleGold, Math.Clamp(0.5f + 0.6f * (py - px) * 0.5f, 0f, 1f));
-            var stone = jewel is { } j ? Facet(j, px, py) : Facet(new Color(0.13f, 0.09f, 0.07f), px, py) with { A = 0.92f };
-            if (jewel is null) gilt = Color.Lerp(gilt, new Color(0.22f, 0.15f, 0.09f), 0.55f);
-            var c = Color.Lerp(stone, gilt with { A = 1f }, rim);
-            tex.SetPixel(x, y, c with { A = c.A * inside });
-        }
         tex.Apply();
         return tex;
     }
@@ -69,33 +69,33 @@ public static class LobbyArt
         var tex = new Texture2D(size, size, "CompletedSeal") { Filter = FilterMode.Bilinear };
         var h = size / 2f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float px = (x + 0.5f - h) / h, py = (h - y - 0.5f) / h;
-            var r = MathF.Sqrt(px * px + py * py);
-            // Twelve scallops round the edge.
-            var edge = 0.9f + 0.05f * MathF.Cos(12f * MathF.Atan2(py, px));
-            var inside = Math.Clamp((edge - r) * h + 0.5f, 0f, 1f);
-            if (inside <= 0f)
+            for (var x = 0; x < size; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = (x + 0.5f - h) / h, py = (h - y - 0.5f) / h;
+                var r = MathF.Sqrt(px * px + py * py);
+                // Twelve scallops round the edge.
+                var edge = 0.9f + 0.05f * MathF.Cos(12f * MathF.Atan2(py, px));
+                var inside = Math.Clamp((edge - r) * h + 0.5f, 0f, 1f);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var shade = Math.Clamp(0.65f + 0.45f * (py - px) * 0.7f, 0f, 1.2f);
+                var gold = Color.Lerp(new Color(0.45f, 0.27f, 0.09f), Palette.PaleGold, shade * (1f - 0.3f * r));
+                var groove = MathF.Exp(-MathF.Pow((r - 0.66f) / 0.035f, 2f));
+                gold = Color.Lerp(gold, new Color(0.30f, 0.17f, 0.06f), groove * 0.8f);
+                if (r < 0.44f)
+                {
+                    var gx = px + 0.14f;
+                    var gy = py - 0.14f;
+                    var dome = 1f - r / 0.44f;
+                    var ruby = Palette.Ruby * (0.55f + 0.9f * dome);
+                    ruby = Color.Lerp(ruby with { A = 1f }, Color.White, 0.8f * MathF.Exp(-(gx * gx + gy * gy) / 0.008f));
+                    gold = Color.Lerp(gold, ruby, Math.Clamp((0.44f - r) * h, 0f, 1f));
+                }
+                tex.SetPixel(x, y, gold with { A = inside });
             }
-            var shade = Math.Clamp(0.65f + 0.45f * (py - px) * 0.7f, 0f, 1.2f);
-            var gold = Color.Lerp(new Color(0.45f, 0.27f, 0.09f), Palette.PaleGold, shade * (1f - 0.3f * r));
-            var groove = MathF.Exp(-MathF.Pow((r - 0.66f) / 0.035f, 2f));
-            gold = Color.Lerp(gold, new Color(0.30f, 0.17f, 0.06f), groove * 0.8f);
-            if (r < 0.44f)
-            {
-                var gx = px + 0.14f;
-                var gy = py - 0.14f;
-                var dome = 1f - r / 0.44f;
-                var ruby = Palette.Ruby * (0.55f + 0.9f * dome);
-                ruby = Color.Lerp(ruby with { A = 1f }, Color.White, 0.8f * MathF.Exp(-(gx * gx + gy * gy) / 0.008f));
-                gold = Color.Lerp(gold, ruby, Math.Clamp((0.44f - r) * h, 0f, 1f));
-            }
-            tex.SetPixel(x, y, gold with { A = inside });
-        }
         tex.Apply();
         return tex;
     }
@@ -106,15 +106,15 @@ public static class LobbyArt
         var tex = new Texture2D(w, h, "CompletedLaurel") { Filter = FilterMode.Bilinear };
         tex.Fill(Color.Clear);
         for (var side = -1; side <= 1; side += 2)
-        for (var leaf = 0; leaf < 6; leaf++)
-        {
-            // Leaves along an arc from the bottom centre outwards and up.
-            var t = 0.18f + leaf * 0.14f;
-            var cx = w / 2f + side * (t * w * 0.46f);
-            var cy = h * (0.78f - 0.55f * t * t);
-            var angle = side * (0.5f + 0.9f * t);
-            PaintLeaf(tex, cx, cy, angle, 15f - leaf, 5.5f - leaf * 0.35f);
-        }
+            for (var leaf = 0; leaf < 6; leaf++)
+            {
+                // Leaves along an arc from the bottom centre outwards and up.
+                var t = 0.18f + leaf * 0.14f;
+                var cx = w / 2f + side * (t * w * 0.46f);
+                var cy = h * (0.78f - 0.55f * t * t);
+                var angle = side * (0.5f + 0.9f * t);
+                PaintLeaf(tex, cx, cy, angle, 15f - leaf, 5.5f - leaf * 0.35f);
+            }
         tex.Apply();
         return tex;
     }
@@ -124,20 +124,20 @@ public static class LobbyArt
         var (s, c) = MathF.SinCos(angle);
         var reach = (int)MathF.Ceiling(length + 2);
         for (var y = (int)cy - reach; y <= (int)cy + reach; y++)
-        for (var x = (int)cx - reach; x <= (int)cx + reach; x++)
-        {
-            if (x < 0 || y < 0 || x >= tex.Width || y >= tex.Height) continue;
-            float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-            var u = dx * c + dy * s;
-            var v = -dx * s + dy * c;
-            var e = (u * u) / (length * length) + (v * v) / (width * width);
-            var a = Math.Clamp((1f - e) * width * 0.9f, 0f, 1f);
-            if (a <= 0f) continue;
-            var light = Math.Clamp(0.6f - v / width * 0.5f, 0f, 1f);
-            var col = Color.Lerp(new Color(0.48f, 0.29f, 0.10f), Palette.PaleGold, light);
-            var under = tex.GetPixel(x, y);
-            tex.SetPixel(x, y, Color.Lerp(under, col with { A = 1f }, a) with { A = MathF.Max(under.A, a) });
-        }
+            for (var x = (int)cx - reach; x <= (int)cx + reach; x++)
+            {
+                if (x < 0 || y < 0 || x >= tex.Width || y >= tex.Height) continue;
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                var u = dx * c + dy * s;
+                var v = -dx * s + dy * c;
+                var e = (u * u) / (length * length) + (v * v) / (width * width);
+                var a = Math.Clamp((1f - e) * width * 0.9f, 0f, 1f);
+                if (a <= 0f) continue;
+                var light = Math.Clamp(0.6f - v / width * 0.5f, 0f, 1f);
+                var col = Color.Lerp(new Color(0.48f, 0.29f, 0.10f), Palette.PaleGold, light);
+                var under = tex.GetPixel(x, y);
+                tex.SetPixel(x, y, Color.Lerp(under, col with { A = 1f }, a) with { A = MathF.Max(under.A, a) });
+            }
     }
 
     /// <summary>A small gilt tag, for the extension plate.</summary>

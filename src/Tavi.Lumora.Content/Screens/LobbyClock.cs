@@ -6,7 +6,6 @@ using Tavi.Lumora.Content.Effects;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.UX;
-using Tavi.Lumora.VFX;
 
 namespace Tavi.Lumora.Content.Screens;
 

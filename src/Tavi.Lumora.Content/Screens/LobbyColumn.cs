@@ -62,24 +62,24 @@ public static class LobbyColumn
         const float radius = 14f;
         const float rim = 2.5f;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, radius);
-            var inside = Math.Clamp(0.5f - d, 0f, 1f);
-            if (inside <= 0f)
+            for (var x = 0; x < w; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, radius);
+                var inside = Math.Clamp(0.5f - d, 0f, 1f);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                // Row 0 is the top of the picture.
+                var down = (float)y / h;
+                var glass = Color.Lerp(new Color(0.10f, 0.065f, 0.045f, 0.80f), new Color(0.035f, 0.025f, 0.02f, 0.86f), down);
+                var rimT = Math.Clamp(d + rim + 0.5f, 0f, 1f);
+                var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 0.95f };
+                var c = Color.Lerp(glass, gilt, rimT);
+                tex.SetPixel(x, y, c with { A = c.A * inside });
             }
-            // Row 0 is the top of the picture.
-            var down = (float)y / h;
-            var glass = Color.Lerp(new Color(0.10f, 0.065f, 0.045f, 0.80f), new Color(0.035f, 0.025f, 0.02f, 0.86f), down);
-            var rimT = Math.Clamp(d + rim + 0.5f, 0f, 1f);
-            var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 0.95f };
-            var c = Color.Lerp(glass, gilt, rimT);
-            tex.SetPixel(x, y, c with { A = c.A * inside });
-        }
         tex.Apply();
         return tex;
     }

@@ -67,35 +67,35 @@ public static class OptionsScreenArt
     {
         var tex = new Texture2D(w, h, "Options" + (lit ? "Box" : "Plate"));
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = EntryStyle.RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
-            var inside = EntryStyle.Coverage(-d);
-            if (inside <= 0f)
+            for (var x = 0; x < w; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
+                var inside = EntryStyle.Coverage(-d);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var down = (float)y / h;
+                var glass = Color.Lerp(GlassTop, GlassBottom, down);
+                if (lit)
+                {
+                    // A sheen across the upper part, as light on a pane.
+                    var band = MathF.Exp(-MathF.Pow((down - 0.3f) / 0.22f, 2f)) * 0.07f;
+                    glass = new Color(glass.R + band, glass.G + band * 0.8f, glass.B + band * 0.5f, glass.A);
+                }
+                var c = glass;
+                if (rim > 0f)
+                {
+                    var rimT = EntryStyle.Coverage(d + rim);
+                    var gilt = Color.Lerp(DarkGilt, Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+                    var inner = EntryStyle.Coverage(d + rim + 2f) - rimT;
+                    c = Color.Lerp(glass, gilt, rimT);
+                    c = Color.Lerp(c, new Color(0.04f, 0.025f, 0.02f, 1f), MathF.Max(0f, inner) * 0.6f);
+                }
+                tex.SetPixel(x, y, c with { A = c.A * inside * alpha });
             }
-            var down = (float)y / h;
-            var glass = Color.Lerp(GlassTop, GlassBottom, down);
-            if (lit)
-            {
-                // A sheen across the upper part, as light on a pane.
-                var band = MathF.Exp(-MathF.Pow((down - 0.3f) / 0.22f, 2f)) * 0.07f;
-                glass = new Color(glass.R + band, glass.G + band * 0.8f, glass.B + band * 0.5f, glass.A);
-            }
-            var c = glass;
-            if (rim > 0f)
-            {
-                var rimT = EntryStyle.Coverage(d + rim);
-                var gilt = Color.Lerp(DarkGilt, Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
-                var inner = EntryStyle.Coverage(d + rim + 2f) - rimT;
-                c = Color.Lerp(glass, gilt, rimT);
-                c = Color.Lerp(c, new Color(0.04f, 0.025f, 0.02f, 1f), MathF.Max(0f, inner) * 0.6f);
-            }
-            tex.SetPixel(x, y, c with { A = c.A * inside * alpha });
-        }
         tex.Apply();
         return tex;
     }
@@ -105,23 +105,23 @@ public static class OptionsScreenArt
         var tex = new Texture2D(w, h, "OptionsPill");
         var r = h / 2f - 1f;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, r);
-            var inside = EntryStyle.Coverage(-d);
-            if (inside <= 0f)
+            for (var x = 0; x < w; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, r);
+                var inside = EntryStyle.Coverage(-d);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var down = (float)y / h;
+                var c = Color.Lerp(top, bottom, down);
+                var shine = MathF.Exp(-MathF.Pow((down - 0.28f) / 0.14f, 2f)) * (rim > 0f ? 0.03f : 0.22f);
+                c = new Color(c.R + shine, c.G + shine * 0.85f, c.B + shine * 0.5f, 1f);
+                if (rim > 0f) c = Color.Lerp(c, rimColor with { A = 1f }, EntryStyle.Coverage(d + rim) * 0.9f);
+                tex.SetPixel(x, y, c with { A = inside });
             }
-            var down = (float)y / h;
-            var c = Color.Lerp(top, bottom, down);
-            var shine = MathF.Exp(-MathF.Pow((down - 0.28f) / 0.14f, 2f)) * (rim > 0f ? 0.03f : 0.22f);
-            c = new Color(c.R + shine, c.G + shine * 0.85f, c.B + shine * 0.5f, 1f);
-            if (rim > 0f) c = Color.Lerp(c, rimColor with { A = 1f }, EntryStyle.Coverage(d + rim) * 0.9f);
-            tex.SetPixel(x, y, c with { A = inside });
-        }
         tex.Apply();
         return tex;
     }
@@ -133,28 +133,28 @@ public static class OptionsScreenArt
         var knobR = r - 7f;
         var knobX = on ? w / 2f - r : -w / 2f + r;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = EntryStyle.RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, r);
-            var inside = EntryStyle.Coverage(-d);
-            if (inside <= 0f)
+            for (var x = 0; x < w; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, r);
+                var inside = EntryStyle.Coverage(-d);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var down = (float)y / h;
+                var track = on
+                    ? Color.Lerp(LitAmber, DeepAmber, down)
+                    : Color.Lerp(new Color(0.09f, 0.06f, 0.045f, 1f), new Color(0.03f, 0.02f, 0.016f, 1f), down);
+                var band = MathF.Exp(-MathF.Pow((down - 0.3f) / 0.16f, 2f)) * (on ? 0.2f : 0.05f);
+                track = new Color(track.R + band, track.G + band * 0.8f, track.B + band * 0.5f, 1f);
+                var rimT = EntryStyle.Coverage(d + 3.5f);
+                var gilt = Color.Lerp(DarkGilt, on ? Palette.PaleGold : Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+                var c = Color.Lerp(track, gilt, rimT);
+                c = Knob(c, px - knobX, py, knobR, on);
+                tex.SetPixel(x, y, c with { A = inside });
             }
-            var down = (float)y / h;
-            var track = on
-                ? Color.Lerp(LitAmber, DeepAmber, down)
-                : Color.Lerp(new Color(0.09f, 0.06f, 0.045f, 1f), new Color(0.03f, 0.02f, 0.016f, 1f), down);
-            var band = MathF.Exp(-MathF.Pow((down - 0.3f) / 0.16f, 2f)) * (on ? 0.2f : 0.05f);
-            track = new Color(track.R + band, track.G + band * 0.8f, track.B + band * 0.5f, 1f);
-            var rimT = EntryStyle.Coverage(d + 3.5f);
-            var gilt = Color.Lerp(DarkGilt, on ? Palette.PaleGold : Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
-            var c = Color.Lerp(track, gilt, rimT);
-            c = Knob(c, px - knobX, py, knobR, on);
-            tex.SetPixel(x, y, c with { A = inside });
-        }
         tex.Apply();
         return tex;
     }
@@ -183,14 +183,14 @@ public static class OptionsScreenArt
         var tex = new Texture2D(size, size, "OptionsKnob");
         var radius = size / 2f - 5f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
-            var c = Knob(Color.Clear, dx, dy, radius, lit: true);
-            var dist = MathF.Sqrt(dx * dx + (dy - 2.5f) * (dy - 2.5f));
-            var a = MathF.Max(EntryStyle.Coverage(radius - MathF.Sqrt(dx * dx + dy * dy)), EntryStyle.Coverage(radius + 3f - dist) * 0.5f);
-            tex.SetPixel(x, y, c with { A = a });
-        }
+            for (var x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
+                var c = Knob(Color.Clear, dx, dy, radius, lit: true);
+                var dist = MathF.Sqrt(dx * dx + (dy - 2.5f) * (dy - 2.5f));
+                var a = MathF.Max(EntryStyle.Coverage(radius - MathF.Sqrt(dx * dx + dy * dy)), EntryStyle.Coverage(radius + 3f - dist) * 0.5f);
+                tex.SetPixel(x, y, c with { A = a });
+            }
         tex.Apply();
         return tex;
     }
@@ -199,15 +199,15 @@ public static class OptionsScreenArt
     {
         var tex = new Texture2D(w, h, "OptionsChevron");
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            // A down-pointing stroke: two lines meeting at the bottom middle.
-            float px = x + 0.5f - w / 2f, py = y + 0.5f;
-            var line = MathF.Abs(py - (h - 4f) + MathF.Abs(px) * (h - 8f) / (w / 2f - 3f)) / 1.6f;
-            var within = MathF.Abs(px) <= w / 2f - 2f ? 1f : 0f;
-            var a = Math.Clamp(3.2f - line, 0f, 1f) * within;
-            tex.SetPixel(x, y, Palette.PaleGold with { A = a });
-        }
+            for (var x = 0; x < w; x++)
+            {
+                // A down-pointing stroke: two lines meeting at the bottom middle.
+                float px = x + 0.5f - w / 2f, py = y + 0.5f;
+                var line = MathF.Abs(py - (h - 4f) + MathF.Abs(px) * (h - 8f) / (w / 2f - 3f)) / 1.6f;
+                var within = MathF.Abs(px) <= w / 2f - 2f ? 1f : 0f;
+                var a = Math.Clamp(3.2f - line, 0f, 1f) * within;
+                tex.SetPixel(x, y, Palette.PaleGold with { A = a });
+            }
         tex.Apply();
         return tex;
     }
@@ -216,13 +216,13 @@ public static class OptionsScreenArt
     {
         var tex = new Texture2D(w, h, "OptionsRule");
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var t = (x + 0.5f) / w * 2f - 1f;
-            var fade = MathF.Max(0f, 1f - t * t * t * t);
-            var core = 1f - MathF.Abs((y + 0.5f) / h * 2f - 1f);
-            tex.SetPixel(x, y, Palette.Gold with { A = fade * Math.Clamp(core * 1.6f, 0f, 1f) });
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var t = (x + 0.5f) / w * 2f - 1f;
+                var fade = MathF.Max(0f, 1f - t * t * t * t);
+                var core = 1f - MathF.Abs((y + 0.5f) / h * 2f - 1f);
+                tex.SetPixel(x, y, Palette.Gold with { A = fade * Math.Clamp(core * 1.6f, 0f, 1f) });
+            }
         tex.Apply();
         return tex;
     }

@@ -117,13 +117,13 @@ public sealed class OptionsScreenLayout : Component
         long bits = 0;
         var i = 0;
         foreach (var list in (ReadOnlySpan<List<RectTransform>>)[left, right])
-        foreach (var section in list)
-        {
-            if (!Alive(section)) continue;
-            bits ^= (section.GameObject.ActiveSelf ? 1L : 0L) << (i++ % 63);
-            foreach (var child in section.Transform.Children)
-                bits ^= (child.GameObject.ActiveSelf ? 1L : 0L) << (i++ % 63);
-        }
+            foreach (var section in list)
+            {
+                if (!Alive(section)) continue;
+                bits ^= (section.GameObject.ActiveSelf ? 1L : 0L) << (i++ % 63);
+                foreach (var child in section.Transform.Children)
+                    bits ^= (child.GameObject.ActiveSelf ? 1L : 0L) << (i++ % 63);
+            }
         return bits;
     }
 }

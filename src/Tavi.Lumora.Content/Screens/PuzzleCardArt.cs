@@ -1,4 +1,3 @@
-using Tavi.Engine;
 using Tavi.Engine.Rendering;
 
 namespace Tavi.Lumora.Content.Screens;
@@ -23,29 +22,29 @@ public static class PuzzleCardArt
         var radius = w * 0.12f;
         var rim = w * 0.035f;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = EntryStyle.RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
-            var inside = Coverage(-d);
-            if (inside <= 0f)
+            for (var x = 0; x < w; x++)
             {
-                tex.SetPixel(x, y, Color.Clear);
-                continue;
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
+                var inside = Coverage(-d);
+                if (inside <= 0f)
+                {
+                    tex.SetPixel(x, y, Color.Clear);
+                    continue;
+                }
+                var down = (float)y / h;
+                var glass = Color.Lerp(new Color(0.22f, 0.13f, 0.07f, 0.97f), new Color(0.07f, 0.045f, 0.035f, 0.98f), down);
+                // A diagonal band of light over the upper left, as on a pane held to a window.
+                var band = (float)x / w * 0.55f + down;
+                var sheen = MathF.Exp(-MathF.Pow((band - 0.38f) / 0.09f, 2f)) * 0.10f;
+                glass = new Color(glass.R + sheen, glass.G + sheen * 0.85f, glass.B + sheen * 0.6f, glass.A);
+                var rimT = Coverage(d + rim);
+                var gilt = Color.Lerp(GiltDark, GiltLight, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+                var inner = Coverage(d + rim + 2.5f) - rimT;
+                var c = Color.Lerp(glass, gilt, rimT);
+                c = Color.Lerp(c, new Color(0.04f, 0.025f, 0.02f, 1f), MathF.Max(0f, inner) * 0.7f);
+                tex.SetPixel(x, y, c with { A = c.A * inside });
             }
-            var down = (float)y / h;
-            var glass = Color.Lerp(new Color(0.22f, 0.13f, 0.07f, 0.97f), new Color(0.07f, 0.045f, 0.035f, 0.98f), down);
-            // A diagonal band of light over the upper left, as on a pane held to a window.
-            var band = (float)x / w * 0.55f + down;
-            var sheen = MathF.Exp(-MathF.Pow((band - 0.38f) / 0.09f, 2f)) * 0.10f;
-            glass = new Color(glass.R + sheen, glass.G + sheen * 0.85f, glass.B + sheen * 0.6f, glass.A);
-            var rimT = Coverage(d + rim);
-            var gilt = Color.Lerp(GiltDark, GiltLight, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
-            var inner = Coverage(d + rim + 2.5f) - rimT;
-            var c = Color.Lerp(glass, gilt, rimT);
-            c = Color.Lerp(c, new Color(0.04f, 0.025f, 0.02f, 1f), MathF.Max(0f, inner) * 0.7f);
-            tex.SetPixel(x, y, c with { A = c.A * inside });
-        }
         return Finish(tex);
     }
 
@@ -54,13 +53,13 @@ public static class PuzzleCardArt
     {
         var tex = new Texture2D(w, h, "card_shadow");
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = EntryStyle.RoundedBox(px, py, w / 2f - blur, h / 2f - blur, blur);
-            var a = Math.Clamp(1f - (d + blur * 0.3f) / blur, 0f, 1f);
-            tex.SetPixel(x, y, new Color(0f, 0f, 0f, 0.6f * a * a));
-        }
+            for (var x = 0; x < w; x++)
+            {
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = EntryStyle.RoundedBox(px, py, w / 2f - blur, h / 2f - blur, blur);
+                var a = Math.Clamp(1f - (d + blur * 0.3f) / blur, 0f, 1f);
+                tex.SetPixel(x, y, new Color(0f, 0f, 0f, 0.6f * a * a));
+            }
         return Finish(tex);
     }
 
@@ -69,17 +68,17 @@ public static class PuzzleCardArt
     {
         var tex = new Texture2D(w, h, "card_flag_frame");
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-            var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, 5f);
-            var inside = Coverage(-d);
-            var down = (float)y / h;
-            var gilt = Color.Lerp(GiltLight, GiltDark, down);
-            var inner = Coverage(-d - 5f);
-            var c = Color.Lerp(gilt, Lead, inner);
-            tex.SetPixel(x, y, c with { A = inside });
-        }
+            for (var x = 0; x < w; x++)
+            {
+                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
+                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, 5f);
+                var inside = Coverage(-d);
+                var down = (float)y / h;
+                var gilt = Color.Lerp(GiltLight, GiltDark, down);
+                var inner = Coverage(-d - 5f);
+                var c = Color.Lerp(gilt, Lead, inner);
+                tex.SetPixel(x, y, c with { A = inside });
+            }
         return Finish(tex);
     }
 
@@ -89,19 +88,19 @@ public static class PuzzleCardArt
         var tex = new Texture2D(size, size, "card_medallion");
         var r = size / 2f - 1f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float px = x + 0.5f - size / 2f, py = y + 0.5f - size / 2f;
-            var dist = MathF.Sqrt(px * px + py * py);
-            var inside = Coverage(r - dist);
-            var t = dist / r;
-            var down = (float)y / size;
-            var gilt = Color.Lerp(GiltLight, GiltDark, down) with { A = 1f };
-            var c = t < 0.86f
-                ? Color.Lerp(new Color(0.05f, 0.04f, 0.035f), Lead, t)
-                : Color.Lerp(gilt, Gilt, MathF.Abs(t - 0.93f) * 8f);
-            tex.SetPixel(x, y, c with { A = inside });
-        }
+            for (var x = 0; x < size; x++)
+            {
+                float px = x + 0.5f - size / 2f, py = y + 0.5f - size / 2f;
+                var dist = MathF.Sqrt(px * px + py * py);
+                var inside = Coverage(r - dist);
+                var t = dist / r;
+                var down = (float)y / size;
+                var gilt = Color.Lerp(GiltLight, GiltDark, down) with { A = 1f };
+                var c = t < 0.86f
+                    ? Color.Lerp(new Color(0.05f, 0.04f, 0.035f), Lead, t)
+                    : Color.Lerp(gilt, Gilt, MathF.Abs(t - 0.93f) * 8f);
+                tex.SetPixel(x, y, c with { A = inside });
+            }
         return Finish(tex);
     }
 
@@ -111,17 +110,17 @@ public static class PuzzleCardArt
         var tex = new Texture2D(w, h, "ribbon_shelf");
         var body = Color.FromHex("#0C0705");
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            var u = MathF.Abs((x + 0.5f) / w * 2f - 1f);
-            var v = (y + 0.5f) / h;
-            var ends = Smooth(1f, 0.12f, u);
-            var edges = Smooth(0.5f, 0.1f, MathF.Abs(v - 0.5f));
-            var a = 0.72f * ends * edges;
-            var line = MathF.Max(Line(v, 0.035f), Line(v, 0.965f));
-            var c = Color.Lerp(body, Gilt, line * 0.85f);
-            tex.SetPixel(x, y, c with { A = MathF.Max(a, line * ends * 0.8f) });
-        }
+            for (var x = 0; x < w; x++)
+            {
+                var u = MathF.Abs((x + 0.5f) / w * 2f - 1f);
+                var v = (y + 0.5f) / h;
+                var ends = Smooth(1f, 0.12f, u);
+                var edges = Smooth(0.5f, 0.1f, MathF.Abs(v - 0.5f));
+                var a = 0.72f * ends * edges;
+                var line = MathF.Max(Line(v, 0.035f), Line(v, 0.965f));
+                var c = Color.Lerp(body, Gilt, line * 0.85f);
+                tex.SetPixel(x, y, c with { A = MathF.Max(a, line * ends * 0.8f) });
+            }
         return Finish(tex);
     }
 

@@ -5,7 +5,6 @@ using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
 using Tavi.Lumora.Content.Effects;
 using Tavi.Lumora.Meta;
-using Tavi.Lumora.UX;
 using Tavi.Lumora.VFX;
 
 namespace Tavi.Lumora.Content.Screens;

@@ -175,12 +175,12 @@ public static class PuzzleScreenArt
     {
         var tex = new Texture2D(w, h, name);
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-        {
-            // Row 0 is the top of the image: paint with y growing upwards.
-            var c = f(x + 0.5f, h - 1 - y + 0.5f);
-            tex.SetPixel(x, y, new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f)));
-        }
+            for (var x = 0; x < w; x++)
+            {
+                // Row 0 is the top of the image: paint with y growing upwards.
+                var c = f(x + 0.5f, h - 1 - y + 0.5f);
+                tex.SetPixel(x, y, new Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f)));
+            }
         tex.Apply();
         return tex;
     }

@@ -1,9 +1,7 @@
 using Tavi.Engine;
 using Tavi.Engine.IO;
 using Tavi.Lumora.Content.Data;
-using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
-using Tavi.Lumora.UX;
 
 namespace Tavi.Lumora.Content.Screens;
 

@@ -29,10 +29,10 @@ public static class GameShaders
         ShaderLibrary.Register(GlassVFX.ShaderName(false), null, GlassShader.Fragment(false), ShaderBlend.Opaque);
 
         foreach (var transparent in new[] { true, false })
-        foreach (var horizontal in new[] { true, false })
-        foreach (var map in new[] { true, false })
-            ShaderLibrary.Register(ShineVFX.GlossShaderName(transparent, horizontal, map), null,
-                GlossShader.Fragment(transparent, horizontal, map), transparent ? ShaderBlend.AlphaBlend : ShaderBlend.Opaque);
+            foreach (var horizontal in new[] { true, false })
+                foreach (var map in new[] { true, false })
+                    ShaderLibrary.Register(ShineVFX.GlossShaderName(transparent, horizontal, map), null,
+                        GlossShader.Fragment(transparent, horizontal, map), transparent ? ShaderBlend.AlphaBlend : ShaderBlend.Opaque);
 
         ShaderLibrary.Register(BlendVFX.ShaderName(BlendVFX.Rendering.Fluid), null, BlendShaders.Fluid, ShaderBlend.AlphaBlend);
         ShaderLibrary.Register(BlendVFX.ShaderName(BlendVFX.Rendering.Ghost), null, BlendShaders.Ghost, ShaderBlend.Additive);
@@ -48,9 +48,9 @@ public static class GameShaders
     {
         var names = new List<string> { GlassVFX.ShaderName(true), GlassVFX.ShaderName(false) };
         foreach (var transparent in new[] { true, false })
-        foreach (var horizontal in new[] { true, false })
-        foreach (var map in new[] { true, false })
-            names.Add(ShineVFX.GlossShaderName(transparent, horizontal, map));
+            foreach (var horizontal in new[] { true, false })
+                foreach (var map in new[] { true, false })
+                    names.Add(ShineVFX.GlossShaderName(transparent, horizontal, map));
         names.Add(BlendVFX.ShaderName(BlendVFX.Rendering.Fluid));
         names.Add(BlendVFX.ShaderName(BlendVFX.Rendering.Ghost));
         names.Add(CLOCK_BLANK);

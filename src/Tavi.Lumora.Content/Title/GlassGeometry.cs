@@ -149,21 +149,21 @@ public sealed class GlassGeometry
     {
         var start = Positions.Count;
         for (var j = 0; j <= ny; j++)
-        for (var i = 0; i <= nx; i++)
-        {
-            var p = new Vector2(min.X + (max.X - min.X) * i / nx, min.Y + (max.Y - min.Y) * j / ny);
-            Vertex(p, color(p));
-        }
+            for (var i = 0; i <= nx; i++)
+            {
+                var p = new Vector2(min.X + (max.X - min.X) * i / nx, min.Y + (max.Y - min.Y) * j / ny);
+                Vertex(p, color(p));
+            }
         for (var j = 0; j < ny; j++)
-        for (var i = 0; i < nx; i++)
-        {
-            var a = start + j * (nx + 1) + i;
-            var b = a + 1;
-            var c = a + nx + 1;
-            var d = c + 1;
-            Triangle(a, b, d);
-            Triangle(a, d, c);
-        }
+            for (var i = 0; i < nx; i++)
+            {
+                var a = start + j * (nx + 1) + i;
+                var b = a + 1;
+                var c = a + nx + 1;
+                var d = c + 1;
+                Triangle(a, b, d);
+                Triangle(a, d, c);
+            }
     }
 
     /// <summary>A white disc in rings whose alpha falls from 1 at the centre to 0 at the rim as (1 − r)^falloff.</summary>

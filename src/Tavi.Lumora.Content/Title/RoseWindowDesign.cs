@@ -116,7 +116,7 @@ public static class RoseWindowDesign
             var center = dir * 0.31f;
             var length = 0.12f + grow;
             var width = 0.055f + grow;
-            var color = lead ? (Func<Vector2, Color>)(_ => Palette.Lead) : Shade(i % 2 == 0 ? Palette.Ruby : Palette.Amethyst, rnd);
+            var color = lead ? (_ => Palette.Lead) : Shade(i % 2 == 0 ? Palette.Ruby : Palette.Amethyst, rnd);
             g.StarShape(center, a =>
             {
                 var local = a - axis;

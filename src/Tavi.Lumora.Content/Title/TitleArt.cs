@@ -12,16 +12,16 @@ public static class TitleArt
         var rnd = new Random(seed);
         var lum = new float[size * size];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            float u = (float)x / size, v = (float)y / size;
-            // Streaks: drawn glass has waves running one way, bent a little by low-frequency noise.
-            var warp = Noise(u * 3, v * 3, 3, seed) * 0.9f;
-            var streak = MathF.Sin((u * 2f + v * 1f) * MathF.Tau * 3f + warp * 4f) * 0.5f + 0.5f;
-            var fine = MathF.Sin((u * 2f + v * 1f) * MathF.Tau * 11f + warp * 9f) * 0.5f + 0.5f;
-            var mottling = Noise(u * 8, v * 8, 8, seed + 7);
-            lum[y * size + x] = 0.80f + 0.09f * streak + 0.04f * fine + 0.07f * mottling;
-        }
+            for (var x = 0; x < size; x++)
+            {
+                float u = (float)x / size, v = (float)y / size;
+                // Streaks: drawn glass has waves running one way, bent a little by low-frequency noise.
+                var warp = Noise(u * 3, v * 3, 3, seed) * 0.9f;
+                var streak = MathF.Sin((u * 2f + v * 1f) * MathF.Tau * 3f + warp * 4f) * 0.5f + 0.5f;
+                var fine = MathF.Sin((u * 2f + v * 1f) * MathF.Tau * 11f + warp * 9f) * 0.5f + 0.5f;
+                var mottling = Noise(u * 8, v * 8, 8, seed + 7);
+                lum[y * size + x] = 0.80f + 0.09f * streak + 0.04f * fine + 0.07f * mottling;
+            }
         // Seeds: small trapped bubbles, a dark rim around a bright core.
         for (var i = 0; i < 70; i++)
         {
@@ -29,22 +29,22 @@ public static class TitleArt
             var cy = rnd.Next(size);
             var r = 1.0f + (float)rnd.NextDouble() * 2.2f;
             for (var dy = -4; dy <= 4; dy++)
-            for (var dx = -4; dx <= 4; dx++)
-            {
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                if (d > r + 0.8f) continue;
-                var x = (cx + dx + size) % size;
-                var y = (cy + dy + size) % size;
-                ref var l = ref lum[y * size + x];
-                l = d < r * 0.55f ? MathF.Min(1f, l + 0.16f) : l - 0.12f;
-            }
+                for (var dx = -4; dx <= 4; dx++)
+                {
+                    var d = MathF.Sqrt(dx * dx + dy * dy);
+                    if (d > r + 0.8f) continue;
+                    var x = (cx + dx + size) % size;
+                    var y = (cy + dy + size) % size;
+                    ref var l = ref lum[y * size + x];
+                    l = d < r * 0.55f ? MathF.Min(1f, l + 0.16f) : l - 0.12f;
+                }
         }
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var l = Math.Clamp(lum[y * size + x], 0f, 1f);
-            tex.SetPixel(x, y, new Color(l, l, l));
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var l = Math.Clamp(lum[y * size + x], 0f, 1f);
+                tex.SetPixel(x, y, new Color(l, l, l));
+            }
         tex.Apply();
         return tex;
     }

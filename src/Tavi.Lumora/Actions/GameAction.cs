@@ -82,7 +82,11 @@ public abstract class GameAction
     }
 
     /// <summary>The same as <see cref="Finish()"/>, shaped to be subscribed to a child's OnFinish.</summary>
-    protected void Finish(GameAction action) => Finish();
+    protected void Finish(GameAction action)
+    {
+        _ = action;
+        Finish();
+    }
 
     /// <summary>The kind's clean-up, run once when the action ends either way.</summary>
     protected virtual void Release() { }

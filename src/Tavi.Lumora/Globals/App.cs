@@ -106,7 +106,12 @@ public class App : Component
         }
     }
 
-    public static string ResolveMainSceneToLoad(AspectRange range) => "Zerevez";
+    public static string ResolveMainSceneToLoad(AspectRange range)
+    {
+        // One main scene serves every shape of screen; the range is asked for all the same.
+        _ = range;
+        return "Zerevez";
+    }
 
     /// <summary>Whether puzzle assets are loaded when needed instead of all at start; decided once, from the memory size.</summary>
     public static bool AsyncAssets()
@@ -143,7 +148,7 @@ public class App : Component
     }
 
     private static IReadOnlyList<PuzzlePreparer> Preparers() =>
-        Runtime.TryCurrent?.Set<PuzzlePreparer>().Items ?? (IReadOnlyList<PuzzlePreparer>)[];
+        Runtime.TryCurrent?.Set<PuzzlePreparer>().Items ?? [];
 
     /// <summary>
     /// Releases loaded resources nothing references any more and collects all garbage, through

@@ -2,7 +2,6 @@ using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
 using Tavi.Lumora.Globals;
-using Tavi.Lumora.Puzzle;
 using Tavi.Lumora.UX;
 using Tavi.Lumora.VFX;
 

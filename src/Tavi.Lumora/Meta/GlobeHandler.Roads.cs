@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
 using Tavi.Lumora.Globals;

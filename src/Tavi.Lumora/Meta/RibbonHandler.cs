@@ -3,9 +3,9 @@ using Tavi.Engine;
 using Tavi.Engine.Input;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
+using Tavi.Libraries;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Puzzle;
-using Tavi.Libraries;
 
 namespace Tavi.Lumora.Meta;
 

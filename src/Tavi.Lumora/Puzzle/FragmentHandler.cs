@@ -354,7 +354,7 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
     public void BeginDrag(PointerEventData? eventData)
     {
         if (TouchCount() > 1 || _sticked || !InteractionsAllowed() || _booming) return;
-        if (Env.me is { debug_dragging: true }) Log.Info(string.Format("Evt 'OnBeginDrag' for {0}", GetName()));
+        if (Env.me is { debug_dragging: true }) Log.Info($"Evt 'OnBeginDrag' for {GetName()}");
 
         var needle = _needleHandler;
         if (needle is not null && !needle.CanBeginDragActivity()) return;
@@ -464,7 +464,7 @@ public partial class FragmentHandler : Component, IBeginDragHandler, IDragHandle
     {
         _ = eventData;
         if (_sticked) return;
-        if (Env.me is { debug_dragging: true }) Log.Info(string.Format("Evt 'OnEndDrag' for {0}", GetName()));
+        if (Env.me is { debug_dragging: true }) Log.Info($"Evt 'OnEndDrag' for {GetName()}");
 
         if (_scrolling)
         {

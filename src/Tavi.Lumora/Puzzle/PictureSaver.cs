@@ -47,7 +47,14 @@ public sealed class PictureSaver : IDisposable
         return TakeResult();
     }
 
-    public void Dispose() => _cancel.Cancel();
+    public void Dispose()
+    {
+        if (_cancel.IsCancellationRequested) return;
+        _cancel.Cancel();
+        // A picture under way still reads the token: its source goes once that work has ended.
+        if (_work is { IsCompleted: false } work) work.ContinueWith(_ => _cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        else _cancel.Dispose();
+    }
 
     private PictureSaveResult Make(PuzzlePicture picture, string folder, string stem, int size, CancellationToken token)
     {

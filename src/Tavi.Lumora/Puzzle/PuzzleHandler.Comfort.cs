@@ -2,9 +2,9 @@ using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
-using Tavi.Lumora.UX;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
+using Tavi.Lumora.UX;
 using Tavi.Lumora.VFX;
 
 namespace Tavi.Lumora.Puzzle;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
-using Tavi.Libraries;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.UX;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tavi.Engine;
-using Tavi.Libraries;
 using Tavi.Lumora.Globals;
 
 namespace Tavi.Lumora.UX;

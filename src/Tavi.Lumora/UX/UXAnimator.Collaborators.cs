@@ -1,7 +1,7 @@
 using Tavi.Engine;
 using Tavi.Libraries;
-using Tavi.Lumora.Puzzle;
 using Tavi.Lumora.Globals;
+using Tavi.Lumora.Puzzle;
 
 namespace Tavi.Lumora.UX;
 

@@ -4,7 +4,6 @@ using Tavi.Engine.Input;
 using Tavi.Engine.IO;
 using Tavi.Engine.Rendering;
 using Tavi.Engine.UI;
-using Tavi.Libraries;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Puzzle;

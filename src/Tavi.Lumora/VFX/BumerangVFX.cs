@@ -2,7 +2,6 @@ using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Animation;
 using Tavi.Lumora.Globals;
-using Tavi.Lumora.UX;
 
 namespace Tavi.Lumora.VFX;
 

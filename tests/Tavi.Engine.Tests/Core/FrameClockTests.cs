@@ -1,5 +1,3 @@
-using Tavi.Engine;
-
 namespace Tavi.Engine.Tests.Core;
 
 public sealed class FrameClockTests

@@ -194,7 +194,7 @@ public sealed class LifecycleTests : IDisposable
             EngineObject.DontDestroyOnLoad(keep);
             drop = new GameObject("drop");
         });
-        _host.Runtime.Scenes.Register("B", _ => new GameObject("b"));
+        _host.Runtime.Scenes.Register("B", scene => { _ = new GameObject("b"); });
         _host.Runtime.Scenes.LoadSceneNow("A");
         _host.Runtime.Scenes.LoadScene("B");
         Assert.False(drop.IsDestroyed); // deferred to the end of the frame

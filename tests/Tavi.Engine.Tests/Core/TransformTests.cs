@@ -68,7 +68,7 @@ public class TransformTests
     {
         var root = GameObject.CreateTemplate("root").Transform;
         var a = new GameObject("a", root);
-        new GameObject("b", a.Transform);
+        _ = new GameObject("b", a.Transform);
         Assert.Equal("b", root.Find("a/b")!.GameObject.Name);
         Assert.Null(root.Find("a/x"));
         Assert.Equal("b", root.FindDeep("b")!.GameObject.Name);

@@ -11,7 +11,11 @@ public sealed class PreferencesTests : IDisposable
     private readonly MemoryLogSink _log = new();
 
     public PreferencesTests() => _logger.AddSink(_log);
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _logger.Dispose();
+        _dir.Dispose();
+    }
 
     private Preferences Open() => new(new DataFolder(_dir.Path), _logger);
 
@@ -46,8 +50,8 @@ public sealed class PreferencesTests : IDisposable
         "[1,2]"u8.ToArray(),
         "{\"flag\":true}"u8.ToArray(),
         // Text that is JSON in shape but not Unicode: bytes that are not UTF-8, half a character.
-        (byte[])[.. "{\"Locale\":\"a"u8, 0xC3, .. "\"}"u8],
-        (byte[])[.. "{\""u8, 0xFF, .. "\":1}"u8],
+        ([.. "{\"Locale\":\"a"u8, 0xC3, .. "\"}"u8]),
+        ([.. "{\""u8, 0xFF, .. "\":1}"u8]),
         "{\"Locale\":\"\\ud800\"}"u8.ToArray(),
         // A key long enough that the reason quotes it at length: the line still says where the file went.
         System.Text.Encoding.ASCII.GetBytes("{\"" + new string('k', 100_000) + "\":[]}"),

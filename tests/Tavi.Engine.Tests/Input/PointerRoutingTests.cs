@@ -106,7 +106,7 @@ public sealed class PointerRoutingTests : IDisposable
         Release();
 
         Assert.Equal(["frag.enter", "frag.down", "frag.begin", "frag.drag", "frag.drag", "frag.drag", "frag.up", "frag.end"],
-            frag.Log.Where(e => !e.EndsWith("exit")).ToList());
+            frag.Log.Where(e => !e.EndsWith("exit", StringComparison.Ordinal)).ToList());
         Assert.Same(cam, frag.DragCamera);
         // The drag begins once 8 px are passed; the first step carries all movement since the press.
         Assert.Equal(new Vector2(9, 0), frag.BeginDelta);

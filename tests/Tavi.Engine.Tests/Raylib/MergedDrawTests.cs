@@ -65,8 +65,8 @@ public sealed class MergedDrawTests(WindowFixture window)
 
             var checker = new Texture2D(8, 8, "checker") { Filter = FilterMode.Point };
             for (var y = 0; y < 8; y++)
-            for (var x = 0; x < 8; x++)
-                checker.SetPixel(x, y, (x + y) % 2 == 0 ? new Color(0.9f, 0.8f, 0.3f) : new Color(0.3f, 0.5f, 0.9f));
+                for (var x = 0; x < 8; x++)
+                    checker.SetPixel(x, y, (x + y) % 2 == 0 ? new Color(0.9f, 0.8f, 0.3f) : new Color(0.3f, 0.5f, 0.9f));
             checker.Apply();
             var opaque = new Material(ShaderLibrary.UnlitTexture) { MainTexture = checker };
             var twin = new Material(opaque);

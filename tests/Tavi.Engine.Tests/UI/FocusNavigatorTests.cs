@@ -246,9 +246,8 @@ public sealed class FocusNavigatorTests : IDisposable
     [Fact]
     public void An_open_list_focuses_its_chosen_entry_and_enter_picks_another()
     {
-        Dropdown dropdown = null!;
         var go = Element("dropdown", new Vector2(0, -300), new Vector2(300, 50));
-        dropdown = go.AddComponent<Dropdown>();
+        var dropdown = go.AddComponent<Dropdown>();
         dropdown.AddOptions(["one", "two", "three"]);
         dropdown.Value = 1;
         _host.Step();

@@ -1,9 +1,8 @@
 using Tavi.Lumora.Content.Audio;
-using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 using Tavi.Lumora.Globals;
-using Tavi.Lumora.Meta;
 using Tavi.Lumora.Tests.Globals;
 using static Tavi.Lumora.Meta.MetaHandler;
+using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 
 namespace Tavi.Lumora.Tests.Catalogue;
 

@@ -1,8 +1,8 @@
 using Tavi.Engine;
 using Tavi.Engine.Hosting;
 using Tavi.Lumora.Content;
-using ContentCatalogue = Tavi.Lumora.Content.Data.Catalogue;
 using Tavi.Lumora.UX;
+using ContentCatalogue = Tavi.Lumora.Content.Data.Catalogue;
 
 namespace Tavi.Lumora.Tests.Localisation;
 

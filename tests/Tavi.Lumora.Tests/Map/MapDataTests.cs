@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tavi.Lumora.Content.Map;
 
 namespace Tavi.Lumora.Tests.Map;

@@ -50,13 +50,13 @@ public sealed class WorldMapTests
     {
         var places = Markers.Select(WorldMapArt.CountryPlace).ToArray();
         foreach (var from in Markers)
-        foreach (var to in Markers.Where(t => string.CompareOrdinal(t, from) > 0))
-        {
-            var road = WorldMapArt.RoadPoints(from, to);
-            Assert.Equal(road.Reverse(), WorldMapArt.RoadPoints(to, from));
-            foreach (var p in road)
-                Assert.True(places.All(m => Vector2.Distance(m, p) >= RoadPlanner.CLEARANCE - 0.01f), $"{from}→{to} runs over a marker");
-        }
+            foreach (var to in Markers.Where(t => string.CompareOrdinal(t, from) > 0))
+            {
+                var road = WorldMapArt.RoadPoints(from, to);
+                Assert.Equal(road.Reverse(), WorldMapArt.RoadPoints(to, from));
+                foreach (var p in road)
+                    Assert.True(places.All(m => Vector2.Distance(m, p) >= RoadPlanner.CLEARANCE - 0.01f), $"{from}→{to} runs over a marker");
+            }
         Assert.Empty(WorldMapArt.RoadPoints("France", "France"));
     }
 
@@ -108,16 +108,16 @@ public sealed class WorldMapTests
     public void The_panes_of_every_country_cover_its_outline_exactly()
     {
         foreach (var country in World.Countries)
-        foreach (var polygon in country.Polygons)
-        {
-            var outline = World.Ring(polygon[0]);
-            var cut = PaneCutter.Cut(outline, polygon.Skip(1).Select(World.Ring).ToArray(), WorldMapGeometry.PANE_AREA);
-            var covered = cut.Glass().Sum(p => MapFixtures.Area(p.Points));
-            var area = MathF.Abs(MapFixtures.Area(outline));
-            // An islet whose simplified outline crosses itself may be covered a little twice, under its lead.
-            Assert.True(MathF.Abs(covered - area) <= area * 0.002f + 5f, $"{country.Name}: panes cover {covered} of {area}");
-            Assert.All(cut.Glass(), p => Assert.InRange(p.Pane, 0, cut.Centres.Length - 1));
-        }
+            foreach (var polygon in country.Polygons)
+            {
+                var outline = World.Ring(polygon[0]);
+                var cut = PaneCutter.Cut(outline, polygon.Skip(1).Select(World.Ring).ToArray(), WorldMapGeometry.PANE_AREA);
+                var covered = cut.Glass().Sum(p => MapFixtures.Area(p.Points));
+                var area = MathF.Abs(MapFixtures.Area(outline));
+                // An islet whose simplified outline crosses itself may be covered a little twice, under its lead.
+                Assert.True(MathF.Abs(covered - area) <= area * 0.002f + 5f, $"{country.Name}: panes cover {covered} of {area}");
+                Assert.All(cut.Glass(), p => Assert.InRange(p.Pane, 0, cut.Centres.Length - 1));
+            }
     }
 
     [Fact]

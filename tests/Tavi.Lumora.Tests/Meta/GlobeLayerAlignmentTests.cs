@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavi.Engine.UI;
-using Tavi.Lumora.Content.Screens;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Tests.Globals;

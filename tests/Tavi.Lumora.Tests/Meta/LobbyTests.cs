@@ -1,6 +1,5 @@
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
-using Tavi.Engine.UI;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Puzzle;

@@ -2,10 +2,10 @@ using System.Text;
 using System.Text.Json;
 using Tavi.Engine;
 using Tavi.Engine.Hosting;
-using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Puzzle;
+using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 
 namespace Tavi.Lumora.Tests.Meta;
 

@@ -3,7 +3,6 @@ using Tavi.Engine;
 using Tavi.Engine.UI;
 using Tavi.Lumora.Content.Screens;
 using Tavi.Lumora.Meta;
-using Tavi.Lumora.UX;
 
 namespace Tavi.Lumora.Tests.Meta;
 

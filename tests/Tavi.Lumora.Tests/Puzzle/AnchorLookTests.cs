@@ -21,24 +21,24 @@ public class AnchorLookTests(CatalogueDesigns designs) : IClassFixture<Catalogue
     {
         var assets = TestTemplates.Assets();
         foreach (var design in designs.All)
-        foreach (var cut in PuzzleTemplate.HasSimple(design.PuzzleId) ? [PuzzleCut.Of(design), PuzzleCut.Simplify(design)] : new[] { PuzzleCut.Of(design) })
-        {
-            var root = PuzzleTemplate.Build(cut, assets).Transform;
-            var pictures = new List<Texture2D>();
-            foreach (var a in cut.Anchors)
+            foreach (var cut in PuzzleTemplate.HasSimple(design.PuzzleId) ? [PuzzleCut.Of(design), PuzzleCut.Simplify(design)] : new[] { PuzzleCut.Of(design) })
             {
-                var clock = PictureOf(root.Find(PuzzleTemplate.ANCHORS)!.Find(a.Name));
-                var twin = PictureOf(root.Find(PuzzleTemplate.ANCHORS2)!.Find(a.Name));
-                Assert.NotNull(clock);
-                Assert.Same(clock, twin);
-                pictures.Add(Assert.IsType<Texture2D>(clock));
+                var root = PuzzleTemplate.Build(cut, assets).Transform;
+                var pictures = new List<Texture2D>();
+                foreach (var a in cut.Anchors)
+                {
+                    var clock = PictureOf(root.Find(PuzzleTemplate.ANCHORS)!.Find(a.Name));
+                    var twin = PictureOf(root.Find(PuzzleTemplate.ANCHORS2)!.Find(a.Name));
+                    Assert.NotNull(clock);
+                    Assert.Same(clock, twin);
+                    pictures.Add(Assert.IsType<Texture2D>(clock));
+                }
+                Assert.Equal(cut.Anchors.Count, pictures.Select(p => p.Name).Distinct().Count());
+                // Told apart by the pixels, not by a name: no two anchors of a puzzle draw alike.
+                for (var i = 0; i < pictures.Count; i++)
+                    for (var j = i + 1; j < pictures.Count; j++)
+                        Assert.False(pictures[i].Pixels.AsSpan().SequenceEqual(pictures[j].Pixels), $"{design.PuzzleId}: anchors {i + 1} and {j + 1} look the same");
             }
-            Assert.Equal(cut.Anchors.Count, pictures.Select(p => p.Name).Distinct().Count());
-            // Told apart by the pixels, not by a name: no two anchors of a puzzle draw alike.
-            for (var i = 0; i < pictures.Count; i++)
-            for (var j = i + 1; j < pictures.Count; j++)
-                Assert.False(pictures[i].Pixels.AsSpan().SequenceEqual(pictures[j].Pixels), $"{design.PuzzleId}: anchors {i + 1} and {j + 1} look the same");
-        }
     }
 
     [Fact]

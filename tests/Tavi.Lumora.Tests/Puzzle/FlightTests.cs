@@ -16,11 +16,11 @@ public class FlightTests
     {
         public Flyer()
         {
-            Host.Runtime.Scenes.Register("Flight", _ =>
+            Host.Runtime.Scenes.Register("Flight", scene =>
             {
                 var go = new GameObject("frag");
                 go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
-                new GameObject("frag_handle", go.Transform);
+                _ = new GameObject("frag_handle", go.Transform);
                 Bum = go.AddComponent<BumerangVFX>();
                 Bum.scale_min = Vector3.One;
                 Bum.scale_max = new Vector3(2f);

@@ -1,5 +1,4 @@
 using Tavi.Lumora.Puzzle;
-using Tavi.Lumora.UX;
 
 namespace Tavi.Lumora.Tests.Puzzle;
 

@@ -4,15 +4,15 @@ using System.Text.Json;
 using Tavi.Engine;
 using Tavi.Engine.Hosting;
 using Tavi.Lumora.Content;
-using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 using Tavi.Lumora.Content.Effects;
-using Tavi.Lumora.Content.Shaders;
 using Tavi.Lumora.Content.Screens;
+using Tavi.Lumora.Content.Shaders;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Puzzle;
 using Tavi.Lumora.UX;
 using Tavi.Lumora.VFX;
+using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 
 namespace Tavi.Lumora.Tests.Puzzle;
 

@@ -23,15 +23,15 @@ internal static class TestTemplates
     {
         var list = new List<string>();
         for (var j = 0; j < rows; j++)
-        for (var i = 0; i < cols; i++)
-        {
-            if (triangles)
+            for (var i = 0; i < cols; i++)
             {
-                list.Add($"f{i}_{j}a");
-                list.Add($"f{i}_{j}b");
+                if (triangles)
+                {
+                    list.Add($"f{i}_{j}a");
+                    list.Add($"f{i}_{j}b");
+                }
+                else list.Add($"f{i}_{j}");
             }
-            else list.Add($"f{i}_{j}");
-        }
         return list;
     }
 
@@ -60,29 +60,29 @@ internal static class TestTemplates
 
         var k = 0;
         for (var j = 0; j < rows; j++)
-        for (var i = 0; i < cols; i++)
-        {
-            var centre = new Vector2((i - (cols - 1) / 2f) * cell, (j - (rows - 1) / 2f) * cell);
-            var h = cell / 2f;
-            var corners = new[] { centre + new Vector2(-h, -h), centre + new Vector2(h, -h), centre + new Vector2(h, h), centre + new Vector2(-h, h) };
-            var polys = triangles
-                ? new[] { ($"f{i}_{j}a", new[] { corners[0], corners[1], corners[2] }), ($"f{i}_{j}b", new[] { corners[0], corners[2], corners[3] }) }
-                : new[] { ($"f{i}_{j}", corners) };
-            foreach (var (pieceName, poly) in polys)
+            for (var i = 0; i < cols; i++)
             {
-                Piece(fragments, pieceName, poly);
-                Piece(outlines, pieceName, Grow(poly, 1.04f));
-                if (k < anchored)
+                var centre = new Vector2((i - (cols - 1) / 2f) * cell, (j - (rows - 1) / 2f) * cell);
+                var h = cell / 2f;
+                var corners = new[] { centre + new Vector2(-h, -h), centre + new Vector2(h, -h), centre + new Vector2(h, h), centre + new Vector2(-h, h) };
+                var polys = triangles
+                    ? new[] { ($"f{i}_{j}a", new[] { corners[0], corners[1], corners[2] }), ($"f{i}_{j}b", new[] { corners[0], corners[2], corners[3] }) }
+                    : new[] { ($"f{i}_{j}", corners) };
+                foreach (var (pieceName, poly) in polys)
                 {
-                    var mid = Centroid(poly);
-                    var marker = "a" + k;
-                    Piece(anchors, marker, Square(mid, 0.3f));
-                    Piece(anchors2, marker, Square(mid, 0.3f));
-                    setup.anchors.Add(new PuzzleSetup.AnchorBind { anchor = marker, fragment = pieceName });
+                    Piece(fragments, pieceName, poly);
+                    Piece(outlines, pieceName, Grow(poly, 1.04f));
+                    if (k < anchored)
+                    {
+                        var mid = Centroid(poly);
+                        var marker = "a" + k;
+                        Piece(anchors, marker, Square(mid, 0.3f));
+                        Piece(anchors2, marker, Square(mid, 0.3f));
+                        setup.anchors.Add(new PuzzleSetup.AnchorBind { anchor = marker, fragment = pieceName });
+                    }
+                    k++;
                 }
-                k++;
             }
-        }
 
         var ticks = Group(root, "Ticks", TICKS_DEPTH, clockLayer);
         ticks.AddComponent<ClockVFX>();

@@ -30,7 +30,7 @@ public sealed class MigrationTests : IDisposable
 
         var s = _w.Meta.State();
         Assert.Equal("03", s.revision);
-        Assert.Equal(attemptsCleared ? new string[0] : new[] { "z1", "z2" }, _w.Meta.FindPuzzleByName("ZORLAN").last_sticked);
+        Assert.Equal(attemptsCleared ? Array.Empty<string>() : new[] { "z1", "z2" }, _w.Meta.FindPuzzleByName("ZORLAN").last_sticked);
         Assert.Equal(["p1"], _w.Meta.FindPuzzleByName("PELIMAR").last_sticked);
         Assert.Equal(orderRebuilt ? new[] { "PELIMAR", "BRUVENT" } : new[] { "BRUVENT" }, s.order);
         Assert.True(s.msg_iceland);

@@ -1,4 +1,4 @@
-using System.Text;
+using System.Globalization;
 using Tavi.Engine;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Puzzle;
@@ -78,8 +78,8 @@ public sealed class SaveDamageTests : IDisposable
         var pelimar = _w.Meta.FindPuzzleByName("PELIMAR");
         var taskore = _w.Meta.FindPuzzleByName("TASKORE");
         Assert.Equal(recordKept ? (2, 300, 120) : (0, 0, 0), (pelimar.completed, pelimar.invested_total, pelimar.record_sec));
-        Assert.Equal(recordKept ? ["PELIMAR"] : new string[0], _w.Meta.State().order);
-        Assert.Equal(attemptKept ? ["f0_0", "f1_0"] : new string[0], taskore.last_sticked);
+        Assert.Equal(recordKept ? ["PELIMAR"] : Array.Empty<string>(), _w.Meta.State().order);
+        Assert.Equal(attemptKept ? ["f0_0", "f1_0"] : Array.Empty<string>(), taskore.last_sticked);
         Assert.Equal(attemptKept ? 41.5f : 0f, taskore.invested_current);
         Assert.True(_w.Meta.HasBegan(), "a save with progress has been entered");
         Assert.Equal(["PELIMAR", "TASKORE", "ZORLAN"], _w.Meta.State().puzzles.Select(c => c.puzzle_name).Order());
@@ -180,6 +180,6 @@ public sealed class SaveDamageTests : IDisposable
     public void The_seal_is_the_standard_crc_of_the_text()
     {
         Assert.Equal(0xCBF43926u, SaveValidator.Crc32("123456789"));
-        Assert.Equal("{\"a\":1,\"crc\":\"" + SaveValidator.Crc32("{\"a\":1}").ToString("x8") + "\"}", SaveValidator.Seal("{\"a\":1}"));
+        Assert.Equal("{\"a\":1,\"crc\":\"" + SaveValidator.Crc32("{\"a\":1}").ToString("x8", CultureInfo.InvariantCulture) + "\"}", SaveValidator.Seal("{\"a\":1}"));
     }
 }

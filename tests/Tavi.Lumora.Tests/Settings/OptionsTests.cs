@@ -71,9 +71,9 @@ public sealed class OptionsTests : IDisposable
         Assert.False(_host.Runtime.Display.VSync);
         Assert.Equal(30, _host.Runtime.Display.TargetFrameRate);
         Assert.Equal(0, GraphicsSettings.Of(_host.Runtime).AntiAliasing);
-        var lines = _host.LogLines.Lines.Select(l => l.Line).ToList();
-        Assert.True(lines.IndexOf("Options.LoadSettings()") < lines.IndexOf("Options.SaveSettings()"));
-        Assert.True(lines.IndexOf("Options.SaveSettings()") < lines.IndexOf("Options.ApplyScreenSpecifics(Entry)"));
+        // Each step once, in this order: a missing one fails as surely as a misplaced one.
+        string[] steps = ["Options.LoadSettings()", "Options.SaveSettings()", "Options.ApplyScreenSpecifics(Entry)"];
+        Assert.Equal(steps, _host.LogLines.Lines.Select(l => l.Line).Where(steps.Contains));
 
         Reopen();
         _options.LoadSettings();

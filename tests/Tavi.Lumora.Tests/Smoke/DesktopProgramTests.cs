@@ -24,11 +24,11 @@ public sealed class DesktopProgramTests : IDisposable
 
         var counts = new Dictionary<uint, int>();
         for (var y = 0; y < png.Height; y += 2)
-        for (var x = 0; x < png.Width; x += 2)
-        {
-            var c = png.Pixel(x, y) | 0xFF; // alpha does not make a colour
-            counts[c] = counts.GetValueOrDefault(c) + 1;
-        }
+            for (var x = 0; x < png.Width; x += 2)
+            {
+                var c = png.Pixel(x, y) | 0xFF; // alpha does not make a colour
+                counts[c] = counts.GetValueOrDefault(c) + 1;
+            }
         var samples = counts.Values.Sum();
         Assert.True(counts.Count >= 200, $"only {counts.Count} distinct colours");
         Assert.True(counts.Values.Max() < samples * 0.8, "one colour covers most of the picture");
@@ -44,12 +44,14 @@ public sealed class DesktopProgramTests : IDisposable
     [InlineData("stray", "unexpected argument 'stray'")]
     public void A_bad_command_line_says_what_is_wrong_and_exits_2(string args, string message)
     {
-        var result = GameProcess.Run(args.Split(' '));
+        // A good data folder comes first: the bad argument after it must stop the game before it makes the folder.
+        var data = Path.Combine(_dir, "data");
+        var result = GameProcess.Run(["--data-dir", data, .. args.Split(' ')]);
         Assert.Equal(2, result.ExitCode);
         var lines = result.Stderr.Split('\n');
         Assert.Contains(message, lines[0]);
         Assert.Contains("Usage:", result.Stderr);
-        Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
+        Assert.False(Directory.Exists(data));
     }
 
     [Fact]

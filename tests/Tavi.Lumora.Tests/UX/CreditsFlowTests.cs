@@ -1,4 +1,3 @@
-using Tavi.Engine;
 using Tavi.Engine.Input;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.UX;

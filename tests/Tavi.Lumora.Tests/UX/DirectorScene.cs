@@ -5,7 +5,6 @@ using Tavi.Engine.Input;
 using Tavi.Engine.UI;
 using Tavi.Libraries;
 using Tavi.Lumora.Content;
-using Tavi.Lumora.Content.Screens;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.UX;
 
@@ -120,11 +119,11 @@ internal sealed class DirectorScene : IDisposable
 
             var started = new List<string>();
             foreach (var pool in Env.me.sounds!.GetComponentsInChildren<AudioPool>())
-            foreach (var voice in pool.Voices)
-            {
-                if (voice.IsPlaying && _playing.Add(voice)) started.Add(pool.GameObject.Name);
-                else if (!voice.IsPlaying) _playing.Remove(voice);
-            }
+                foreach (var voice in pool.Voices)
+                {
+                    if (voice.IsPlaying && _playing.Add(voice)) started.Add(pool.GameObject.Name);
+                    else if (!voice.IsPlaying) _playing.Remove(voice);
+                }
             o.Journal.Add(new Snapshot(Time.FrameCount, screens, ux.black_fader!.ActiveSelf, ux.black_fader_image!.Color.A,
                 ux.fading_count, started, Env.me.music!.CurrentTheme, o.Host.LogLines.Lines.Count));
         }

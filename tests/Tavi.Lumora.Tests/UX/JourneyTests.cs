@@ -7,7 +7,6 @@ using Tavi.Lumora.Globals;
 using Tavi.Lumora.Meta;
 using Tavi.Lumora.Puzzle;
 using Tavi.Lumora.Tests.Puzzle;
-using Tavi.Lumora.UX;
 
 namespace Tavi.Lumora.Tests.UX;
 

@@ -22,13 +22,13 @@ public sealed class EffectContentTests
             { GameShaders.CLOCK_BLANK, ["_MainTex"] },
         };
         foreach (var blend in new[] { "Transparent", "Opaque" })
-        foreach (var axis in new[] { "Horizontal", "Vertical" })
-        {
-            // Only the see-through variants can spread and pale their lead.
-            string[] boost = blend == "Transparent" ? [PuzzleHandler.LEAD_BOOST] : [];
-            data.Add($"Lumora/Gloss/{blend}/{axis} Map", ["_MAINTEX", "_GLOSSMAP", "_GLOSSFX", "_POWER", "_OFFSET", .. boost]);
-            data.Add($"Lumora/Gloss/{blend}/{axis} Flat", ["_MAINTEX", "_GLOSSFX", "_POWER", "_OFFSET", .. boost]);
-        }
+            foreach (var axis in new[] { "Horizontal", "Vertical" })
+            {
+                // Only the see-through variants can spread and pale their lead.
+                string[] boost = blend == "Transparent" ? [PuzzleHandler.LEAD_BOOST] : [];
+                data.Add($"Lumora/Gloss/{blend}/{axis} Map", ["_MAINTEX", "_GLOSSMAP", "_GLOSSFX", "_POWER", "_OFFSET", .. boost]);
+                data.Add($"Lumora/Gloss/{blend}/{axis} Flat", ["_MAINTEX", "_GLOSSFX", "_POWER", "_OFFSET", .. boost]);
+            }
         return data;
     }
 
@@ -43,7 +43,7 @@ public sealed class EffectContentTests
         Assert.Contains(name, GameShaders.Names);
         var declared = shader!.Properties.Where(p => !p.BuiltIn && p.Name != Material.ColorProperty).Select(p => p.Name).ToHashSet();
         Assert.Equal(properties.ToHashSet(), declared);
-        Assert.Equal(name.Contains("Opaque") || name.EndsWith("_Opq"), shader.Blend == ShaderBlend.Opaque);
+        Assert.Equal(name.Contains("Opaque") || name.EndsWith("_Opq", StringComparison.Ordinal), shader.Blend == ShaderBlend.Opaque);
     }
 
     [Fact]

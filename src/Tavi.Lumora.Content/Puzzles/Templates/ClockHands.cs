@@ -26,7 +26,7 @@ public static class ClockHands
     internal const float BOSS_RADIUS = 0.05f;
 
     // Pivot name, reach from the pivot (face units), width, depth above the hour hand.
-    internal static readonly (string Root, float Length, float Width, float Lift)[] Hands =
+    internal static readonly (string Root, float Length, float Width, float Lift)[] HandSizes =
     [
         ("SMALL", 0.56f, 0.15f, 0f),
         ("BIG", 0.80f, 0.115f, 0.003f),
@@ -42,7 +42,7 @@ public static class ClockHands
         clock.texture = ClockHandArt.Hand;
 
         var byName = new Dictionary<string, (float Length, float Width, float Lift)>();
-        foreach (var (root, length, width, lift) in Hands) byName[root] = (length, width, lift);
+        foreach (var (root, length, width, lift) in HandSizes) byName[root] = (length, width, lift);
         foreach (var rootName in RootNames)
         {
             var shadow = rootName.EndsWith("_sh_root", StringComparison.Ordinal);

@@ -151,7 +151,8 @@ public sealed class PuzzleCut
         var home = new Vec2d(0.5 * (minX + maxX), 0.5 * (minY + maxY));
         var (grip, gripR) = PolygonMath.InscribedCircle(poly);
         return new PuzzleFragment(index, first.Name, V(home), poly.Select(p => V(p - home)).ToArray(), cells.ToArray(),
-            (float)PolygonMath.SignedArea(poly), V(grip), (float)gripR) { Anchor = first.Anchor };
+            (float)PolygonMath.SignedArea(poly), V(grip), (float)gripR)
+        { Anchor = first.Anchor };
     }
 
     private static Vector2 V(Vec2d p) => new((float)p.X, (float)p.Y);

@@ -106,7 +106,7 @@ public sealed class ThemeMusicTests
         Assert.True(MathF.Abs(loop[^1] - loop[1]) <= typical, $"right join {loop[^1]} -> {loop[1]}, typical step {typical}");
 
         // The cross-fade neither dips nor swells: the seconds around the join sit at the loop's level.
-        var joinRms = RmsDb(loop.AsSpan(0, 48000 * 2 * 4)) + RmsDb(loop.AsSpan(loop.Length - 48000 * 2 * 2)) ;
+        var joinRms = RmsDb(loop.AsSpan(0, 48000 * 2 * 4)) + RmsDb(loop.AsSpan(loop.Length - 48000 * 2 * 2));
         var whole = RmsDb(loop);
         Assert.InRange(joinRms / 2, whole - 6, whole + 6);
     }

@@ -1,5 +1,5 @@
-using ContentCatalogue = Tavi.Lumora.Content.Data.Catalogue;
 using Tavi.Lumora.Content.Flags;
+using ContentCatalogue = Tavi.Lumora.Content.Data.Catalogue;
 
 namespace Tavi.Lumora.Tests.Content.Flags;
 
@@ -23,13 +23,32 @@ public sealed class FlagLibraryTests
 
     // Official width : height of each flag.
     [Theory]
-    [InlineData("Britain", 2, 1)] [InlineData("France", 3, 2)] [InlineData("Iceland", 25, 18)] [InlineData("Spain", 3, 2)]
-    [InlineData("Germany", 5, 3)] [InlineData("Italy", 3, 2)] [InlineData("Norway", 22, 16)] [InlineData("Sweden", 16, 10)]
-    [InlineData("Poland", 8, 5)] [InlineData("Finland", 18, 11)] [InlineData("Russia", 3, 2)] [InlineData("Greece", 3, 2)]
-    [InlineData("Egypt", 3, 2)] [InlineData("Turkey", 3, 2)] [InlineData("Iran", 7, 4)] [InlineData("India", 3, 2)]
-    [InlineData("China", 3, 2)] [InlineData("China2", 3, 2)] [InlineData("Japan", 3, 2)] [InlineData("Australia", 2, 1)]
-    [InlineData("Morocco", 3, 2)] [InlineData("Brazil", 10, 7)] [InlineData("Peru", 3, 2)] [InlineData("Mexico", 7, 4)]
-    [InlineData("Canada", 2, 1)] [InlineData("Kenya", 3, 2)]
+    [InlineData("Britain", 2, 1)]
+    [InlineData("France", 3, 2)]
+    [InlineData("Iceland", 25, 18)]
+    [InlineData("Spain", 3, 2)]
+    [InlineData("Germany", 5, 3)]
+    [InlineData("Italy", 3, 2)]
+    [InlineData("Norway", 22, 16)]
+    [InlineData("Sweden", 16, 10)]
+    [InlineData("Poland", 8, 5)]
+    [InlineData("Finland", 18, 11)]
+    [InlineData("Russia", 3, 2)]
+    [InlineData("Greece", 3, 2)]
+    [InlineData("Egypt", 3, 2)]
+    [InlineData("Turkey", 3, 2)]
+    [InlineData("Iran", 7, 4)]
+    [InlineData("India", 3, 2)]
+    [InlineData("China", 3, 2)]
+    [InlineData("China2", 3, 2)]
+    [InlineData("Japan", 3, 2)]
+    [InlineData("Australia", 2, 1)]
+    [InlineData("Morocco", 3, 2)]
+    [InlineData("Brazil", 10, 7)]
+    [InlineData("Peru", 3, 2)]
+    [InlineData("Mexico", 7, 4)]
+    [InlineData("Canada", 2, 1)]
+    [InlineData("Kenya", 3, 2)]
     public void Flags_keep_their_official_proportions(string tag, int w, int h)
     {
         var tex = FlagLibrary.Get(tag);

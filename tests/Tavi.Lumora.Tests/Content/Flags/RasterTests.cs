@@ -12,8 +12,8 @@ public sealed class RasterTests
     {
         var s = 0f;
         for (var y = 0; y < m.Height; y++)
-        for (var x = 0; x < m.Width; x++)
-            s += m[x, y];
+            for (var x = 0; x < m.Width; x++)
+                s += m[x, y];
         return s;
     }
 

@@ -1,5 +1,6 @@
-using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
+using System.Globalization;
 using Tavi.Lumora.Content.Puzzles;
+using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 
 namespace Tavi.Lumora.Tests.Content.Puzzles;
 
@@ -21,7 +22,7 @@ public class CountryWindowTests(CatalogueDesigns catalogue) : IClassFixture<Cata
         {
             // The subject: the picture's shapes that are not fields cut into pieces by the ground's lead.
             var layers = CountryPictures.For(design.CountryTag)!.Draw();
-            var subject = design.Graph.Cells.Where(c => c.Ring == 0 && !layers[Picture.LayerOf(int.Parse(c.Slot[1..]))].Cut).ToList();
+            var subject = design.Graph.Cells.Where(c => c.Ring == 0 && !layers[Picture.LayerOf(int.Parse(c.Slot[1..], CultureInfo.InvariantCulture))].Cut).ToList();
             var pts = subject.SelectMany(c => c.Loop.Select(v => design.Graph.Points[v])).ToList();
             var span = Math.Max(pts.Max(p => p.X) - pts.Min(p => p.X), pts.Max(p => p.Y) - pts.Min(p => p.Y));
             Assert.True(span >= 0.4 * 2 * PuzzleDesign.FACE_RADIUS, $"{design.PuzzleId}: the subject spans {span / 2:P0} of the face");
@@ -33,13 +34,13 @@ public class CountryWindowTests(CatalogueDesigns catalogue) : IClassFixture<Cata
     {
         var stoutness = new List<double>();
         foreach (var design in catalogue.All)
-        foreach (var f in design.Fragments)
-        {
-            var mid = new System.Numerics.Vector2((f.Outline.Min(p => p.X) + f.Outline.Max(p => p.X)) / 2, (f.Outline.Min(p => p.Y) + f.Outline.Max(p => p.Y)) / 2);
-            var reach = f.Outline.Max(p => System.Numerics.Vector2.Distance(p, mid));
-            stoutness.Add(f.GripRadius / reach);
-            Assert.True(f.GripRadius / reach >= 0.18, $"{design.PuzzleId}/{f.Name} is {f.GripRadius / reach:F2} as wide as it is long");
-        }
+            foreach (var f in design.Fragments)
+            {
+                var mid = new System.Numerics.Vector2((f.Outline.Min(p => p.X) + f.Outline.Max(p => p.X)) / 2, (f.Outline.Min(p => p.Y) + f.Outline.Max(p => p.Y)) / 2);
+                var reach = f.Outline.Max(p => System.Numerics.Vector2.Distance(p, mid));
+                stoutness.Add(f.GripRadius / reach);
+                Assert.True(f.GripRadius / reach >= 0.18, $"{design.PuzzleId}/{f.Name} is {f.GripRadius / reach:F2} as wide as it is long");
+            }
         stoutness.Sort();
         Assert.True(stoutness[stoutness.Count / 2] >= 0.42, $"median stoutness {stoutness[stoutness.Count / 2]:F2}");
     }

@@ -30,13 +30,13 @@ public class LeadFieldTests(CatalogueDesigns catalogue) : IClassFixture<Catalogu
             var cx = (int)((g.Points[v].X + e) * scale);
             var cy = (int)((e - g.Points[v].Y) * scale);
             for (var y = cy - reach; y <= cy + reach; y++)
-            for (var x = cx - reach; x < cx + reach; x++)
-            {
-                var i = y * SIZE + x;
-                // Only well inside the lead: its rim's normal is meant to turn fast.
-                if (field.Surface[i] > -1.5f || field.Surface[i + 1] > -1.5f || field.Surface[i + SIZE] > -1.5f) continue;
-                turns.Add(Math.Max(Turn(field, i, i + 1), Turn(field, i, i + SIZE)));
-            }
+                for (var x = cx - reach; x < cx + reach; x++)
+                {
+                    var i = y * SIZE + x;
+                    // Only well inside the lead: its rim's normal is meant to turn fast.
+                    if (field.Surface[i] > -1.5f || field.Surface[i + 1] > -1.5f || field.Surface[i + SIZE] > -1.5f) continue;
+                    turns.Add(Math.Max(Turn(field, i, i + 1), Turn(field, i, i + SIZE)));
+                }
         }
         // A came's profile alone turns about 0.27 a pixel at this size; seams between a joint and its
         // lines turned 0.7 and more at the worst hundredth of the pixels, and up to 1.06 in all.

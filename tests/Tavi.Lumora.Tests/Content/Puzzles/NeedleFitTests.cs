@@ -4,8 +4,8 @@ using Tavi.Engine.Hosting;
 using Tavi.Lumora.Content.Puzzles;
 using Tavi.Lumora.Content.Puzzles.Templates;
 using Tavi.Lumora.Puzzle;
-using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 using static Tavi.Lumora.Content.Screens.PuzzleScreenLayout;
+using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 
 namespace Tavi.Lumora.Tests.Content.Puzzles;
 
@@ -34,12 +34,12 @@ public class NeedleFitTests(CatalogueDesigns catalogue) : IClassFixture<Catalogu
                 : new[] { PuzzleCut.Of(design) };
             var worldPerFace = CLOCK_RADIUS * entry.fragments_scale * perNeedleScale;
             foreach (var cut in cuts)
-            foreach (var f in cut.Fragments)
-            {
-                var reach = Reach(f) * worldPerFace;
-                if (reach > budget)
-                    bad.Add($"{entry.puzzle_name}{(cut.Simplified ? " (simplified)" : "")}/{f.Name}: {reach:F2} world units, {reach / budget:P0} of the room");
-            }
+                foreach (var f in cut.Fragments)
+                {
+                    var reach = Reach(f) * worldPerFace;
+                    if (reach > budget)
+                        bad.Add($"{entry.puzzle_name}{(cut.Simplified ? " (simplified)" : "")}/{f.Name}: {reach:F2} world units, {reach / budget:P0} of the room");
+                }
         }
         Assert.True(bad.Count == 0, $"{bad.Count} pieces reach past {budget:F2} world units ({where}): {string.Join("; ", bad)}");
     }

@@ -157,14 +157,14 @@ public sealed class PuzzleCacheTests : IDisposable
     [Fact]
     public void The_background_job_reports_progress_and_hands_back_the_puzzles_in_order()
     {
-        var job = new PuzzleGenerationJob(Requests, new PuzzleCache(new DataFolder(_dir)), FACE);
+        using var job = new PuzzleGenerationJob(Requests, new PuzzleCache(new DataFolder(_dir)), FACE);
         Assert.Equal(0, job.Progress);
         var results = job.Start().Results();
         Assert.True(job.IsCompleted);
         Assert.Equal(1, job.Progress);
         Assert.Equal(Requests.Select(r => r.PuzzleId), results.Select(r => r.Design.PuzzleId));
-        var again = new PuzzleGenerationJob(Requests, new PuzzleCache(new DataFolder(_dir)), FACE).Start();
-        again.Results();
+        using var again = new PuzzleGenerationJob(Requests, new PuzzleCache(new DataFolder(_dir)), FACE);
+        again.Start().Results();
         Assert.Equal(Requests.Length, again.FromCache);
     }
 }

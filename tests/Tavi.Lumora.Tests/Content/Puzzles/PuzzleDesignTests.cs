@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Security.Cryptography;
-using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;
 using Tavi.Lumora.Content.Puzzles;
 
 namespace Tavi.Lumora.Tests.Content.Puzzles;
@@ -32,17 +31,17 @@ public class PuzzleDesignTests(CatalogueDesigns catalogue) : IClassFixture<Catal
         var band = PuzzleDesign.LEAD_HALF_WIDTH + 1.5f * px;
         var bad = new List<string>();
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var p = new Vector2((x + 0.5f) * px - view, view - (y + 0.5f) * px);
-            var c = count[y * size + x];
-            var r = p.Length();
-            var expected = r < PuzzleDesign.FACE_RADIUS ? 1 : 0;
-            if (c == expected) continue;
-            if (r > PuzzleDesign.FACE_RADIUS - band && r < PuzzleDesign.FACE_RADIUS + band) continue;
-            var d = segments.Min(s => SegmentDistance(p, s.Item1, s.Item2));
-            if (d > band) bad.Add($"({p.X:F3}, {p.Y:F3}) covered {c} times, {d:F4} from the lead");
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var p = new Vector2((x + 0.5f) * px - view, view - (y + 0.5f) * px);
+                var c = count[y * size + x];
+                var r = p.Length();
+                var expected = r < PuzzleDesign.FACE_RADIUS ? 1 : 0;
+                if (c == expected) continue;
+                if (r > PuzzleDesign.FACE_RADIUS - band && r < PuzzleDesign.FACE_RADIUS + band) continue;
+                var d = segments.Min(s => SegmentDistance(p, s.Item1, s.Item2));
+                if (d > band) bad.Add($"({p.X:F3}, {p.Y:F3}) covered {c} times, {d:F4} from the lead");
+            }
         Assert.True(bad.Count == 0, $"{bad.Count} pixels wrong, e.g. {string.Join("; ", bad.Take(5))}");
     }
 
@@ -156,11 +155,11 @@ public class PuzzleDesignTests(CatalogueDesigns catalogue) : IClassFixture<Catal
         var y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y))));
         var y1 = Math.Min(size - 1, (int)MathF.Ceiling(MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y))));
         for (var y = y0; y <= y1; y++)
-        for (var x = x0; x <= x1; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            if (Inside(pb, pc, p) && Inside(pc, pa, p) && Inside(pa, pb, p)) count[y * size + x]++;
-        }
+            for (var x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                if (Inside(pb, pc, p) && Inside(pc, pa, p) && Inside(pa, pb, p)) count[y * size + x]++;
+            }
     }
 
     private static bool Inside(Vector2 a, Vector2 b, Vector2 p)

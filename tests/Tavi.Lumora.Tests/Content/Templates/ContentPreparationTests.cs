@@ -3,7 +3,6 @@ using Tavi.Engine.Hosting;
 using Tavi.Engine.IO;
 using Tavi.Lumora.Content.Preparation;
 using Tavi.Lumora.Content.Puzzles;
-using Tavi.Lumora.Content.Puzzles.Templates;
 using Tavi.Lumora.Globals;
 using Tavi.Lumora.Puzzle;
 using CatalogueData = Tavi.Lumora.Content.Data.Catalogue;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tavi.Engine;
 using Tavi.Engine.Rendering;
-using Tavi.Lumora.Content.Puzzles;
 using Tavi.Lumora.Content.Puzzles.Templates;
 using Tavi.Lumora.Content.Screens;
 using Tavi.Lumora.Puzzle;
