@@ -60,31 +60,15 @@ internal static class EmblemCache
 
     private static byte[] Encode(IReadOnlyList<(string Key, Texture2D Image)> images)
     {
-        var packed = new byte[images.Count][];
-        Parallel.For(0, images.Count, i => packed[i] = PuzzleCache.Pack(images[i].Image));
         using var ms = new MemoryStream();
         using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
             w.Write(FORMAT);
             w.Write(Key);
-            w.Write(images.Count);
-            for (var i = 0; i < images.Count; i++)
-            {
-                var (key, t) = images[i];
-                w.Write(key);
-                w.Write(t.Name);
-                w.Write(t.Width);
-                w.Write(t.Height);
-                w.Write(packed[i].Length);
-                w.Write(packed[i]);
-            }
+            PuzzleCache.WriteImages(w, images);
         }
-        var body = ms.ToArray();
-        var result = new byte[body.Length + HASH];
-        body.CopyTo(result, 0);
-        SHA256.HashData(body, result.AsSpan(body.Length));
-        return result;
+        return PuzzleCache.Sealed(ms);
     }
 
     private static void Decode(byte[] bytes, Dictionary<string, Texture2D> images)

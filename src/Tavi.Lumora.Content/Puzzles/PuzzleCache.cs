@@ -100,21 +100,32 @@ public sealed class PuzzleCache
             var design = puzzle.Design.Serialize();
             w.Write(design.Length);
             w.Write(design);
-            var images = puzzle.Art.All().ToList();
-            w.Write(images.Count);
-            var packed = new byte[images.Count][];
-            Parallel.For(0, images.Count, i => packed[i] = Pack(images[i].Texture));
-            for (var i = 0; i < images.Count; i++)
-            {
-                var (key, t) = images[i];
-                w.Write(key);
-                w.Write(t.Name);
-                w.Write(t.Width);
-                w.Write(t.Height);
-                w.Write(packed[i].Length);
-                w.Write(packed[i]);
-            }
+            WriteImages(w, puzzle.Art.All().ToList());
         }
+        return Sealed(ms);
+    }
+
+    /// <summary>The images' count, then each one's key, name, size and packed pixels (packed in parallel).</summary>
+    internal static void WriteImages(BinaryWriter w, IReadOnlyList<(string Key, Texture2D Texture)> images)
+    {
+        w.Write(images.Count);
+        var packed = new byte[images.Count][];
+        Parallel.For(0, images.Count, i => packed[i] = Pack(images[i].Texture));
+        for (var i = 0; i < images.Count; i++)
+        {
+            var (key, t) = images[i];
+            w.Write(key);
+            w.Write(t.Name);
+            w.Write(t.Width);
+            w.Write(t.Height);
+            w.Write(packed[i].Length);
+            w.Write(packed[i]);
+        }
+    }
+
+    /// <summary>The written bytes followed by their checksum, which a reader checks before it trusts a length.</summary>
+    internal static byte[] Sealed(MemoryStream ms)
+    {
         var body = ms.ToArray();
         var result = new byte[body.Length + 32];
         body.CopyTo(result, 0);
