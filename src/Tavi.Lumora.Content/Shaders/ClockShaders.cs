@@ -5,7 +5,8 @@ internal static class ClockShaders
 {
     /// <summary>
     /// The face before completion ("_MainTex"): smoky glass that breathes very slowly, a faint
-    /// wave of light moving across it, so the empty clock does not look dead.
+    /// wave of light moving across it, so the empty clock does not look dead. "_CALM" at 1 (reduced
+    /// motion) holds the wave where it starts: the same light and shade, standing still.
     /// </summary>
     public const string Blank = """
         #version 330
@@ -14,12 +15,13 @@ internal static class ClockShaders
         uniform sampler2D _MainTex;
         uniform vec4 _Color = vec4(1.0);
         uniform vec4 _Time;
+        uniform float _CALM = 0.0;
         out vec4 finalColor;
 
         void main()
         {
             vec2 uv = fragTexCoord;
-            float t = _Time.y;
+            float t = _Time.y * (1.0 - _CALM);
             vec4 c = texture(_MainTex, uv);
             float wave = 0.5 + 0.5 * sin(t * 0.35 + uv.x * 4.0 - uv.y * 3.0);
             c.rgb *= 0.94 + 0.12 * wave;

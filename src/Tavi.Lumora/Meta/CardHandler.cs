@@ -120,14 +120,17 @@ public class CardHandler : Component, IPointerDownHandler, IPointerUpHandler, IB
     public void AnimateFocus()
     {
         _focused = true;
-        _scale_tween?.Tween(SELECT, null);
+        _scale_tween?.Tween(SELECT, null, CalmMotion());
     }
 
     public void AnimateDeFocus()
     {
         _focused = false;
-        _scale_tween?.Tween(DESELECT, null);
+        _scale_tween?.Tween(DESELECT, null, CalmMotion());
     }
+
+    // With reduced motion the card is raised or lowered at once.
+    private static bool CalmMotion() => Env.me?.options?.GetReducedMotion() == true;
 
     // An image without a picture would draw a blank square: it is hidden instead.
     private static void Show(Image image, Sprite? sprite)

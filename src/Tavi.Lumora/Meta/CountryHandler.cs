@@ -149,7 +149,7 @@ public class CountryHandler : Component, IPointerClickHandler, IBeginDragHandler
     public void AnimateFocus()
     {
         _focused = true;
-        if (Alive(scale_tween)) scale_tween!.Tween("Select", null);
+        if (Alive(scale_tween)) scale_tween!.Tween("Select", null, CalmMotion());
         MoveSelectorHere();
         if (Alive(invite_obj)) invite_obj!.SetActive(false);
     }
@@ -157,7 +157,7 @@ public class CountryHandler : Component, IPointerClickHandler, IBeginDragHandler
     public void AnimateDeFocus()
     {
         _focused = false;
-        if (Alive(scale_tween)) scale_tween!.Tween("UnHover", null);
+        if (Alive(scale_tween)) scale_tween!.Tween("UnHover", null, CalmMotion());
         MoveSelectorHere();
         if (Alive(invite_obj) && Status() == BadgeStatus.Open) invite_obj!.SetActive(true);
     }
@@ -168,6 +168,9 @@ public class CountryHandler : Component, IPointerClickHandler, IBeginDragHandler
     }
 
     public void ResetState() => _focused = false;
+
+    // With reduced motion the marker takes its focused or plain size at once.
+    private static bool CalmMotion() => Env.me?.options?.GetReducedMotion() == true;
 
     public static void SetImageColor(GameObject? obj, Color color)
     {

@@ -130,7 +130,8 @@ public partial class GlobeHandler : Component
         var r = _rollState;
         r.phase = Phase.Active;
         r.phase_started = Time.GameTime;
-        r.phase_time = ROLL_TIME;
+        // With reduced motion the view cuts to the country on the next frame instead of rolling there.
+        r.phase_time = Env.me?.options?.GetReducedMotion() == true ? 0f : ROLL_TIME;
         r.source = r.current;
         r.target = FindPosition(country_tag);
         r.curve = Roll_Roll;

@@ -201,11 +201,12 @@ public partial class LobbyHandler : Component
 
     /// <summary>
     /// Folds a block flat, changes what it shows while it cannot be seen, and opens it again with
-    /// <paramref name="rise"/>. A block without its tween just changes.
+    /// <paramref name="rise"/>. A block without its tween, or with reduced motion, just changes
+    /// where it stands (the callback still comes, at once).
     /// </summary>
     private static void Flip(ScaleTween? tween, Action update, string rise, Action? done = null)
     {
-        if (!Alive(tween))
+        if (!Alive(tween) || CalmMotion())
         {
             update();
             done?.Invoke();
@@ -217,6 +218,8 @@ public partial class LobbyHandler : Component
             tween.Tween(rise, done);
         });
     }
+
+    private static bool CalmMotion() => Env.me?.options?.GetReducedMotion() == true;
 
     private static void HighlightShine(Component? host)
     {

@@ -22,6 +22,8 @@ public partial class PuzzleHandler
     public Text? attempt_timer;
 
     private readonly List<RotationVFX> _anchor_spins = new();
+    /// <summary>The spawned puzzle's empty face, whose light wave stands still with reduced motion.</summary>
+    private Material? _blank_material;
     private int _timer_shown_seconds = -1;
     private bool _restoring;
 
@@ -56,10 +58,14 @@ public partial class PuzzleHandler
         return null;
     }
 
-    /// <summary>Applies the motion setting to the spawned puzzle: the fragments' drift and flights, the anchors' spin.</summary>
+    /// <summary>
+    /// Applies the motion setting to the spawned puzzle: the fragments' drift and flights, the
+    /// anchors' spin, the light wave on the empty face.
+    /// </summary>
     public void ApplyMotionSetting()
     {
         var calm = ReducedMotion();
+        _blank_material?.SetFloat(GlassVFX.CALM, calm ? 1f : 0f);
         foreach (var f in _fragments) f.ApplyMotion();
         foreach (var spin in _anchor_spins)
             if (Alive(spin)) spin.Enabled = !calm;

@@ -87,6 +87,8 @@ public partial class PuzzleHandler
                 var material = source is not null ? new Material(source) : new Material(ShaderLibrary.UnlitTransparent) { Name = "ClockBlankMobile" };
                 material.MainTexture = assets.clock_hidden;
                 if (mr is not null) mr.Material = material;
+                material.SetFloat(GlassVFX.CALM, ReducedMotion() ? 1f : 0f);
+                _blank_material = material;
             }
             else if (blank.GameObject.Name == "Overlay")
             {

@@ -213,6 +213,7 @@ public partial class PuzzleHandler : Component
         Log.Info("PuzzleHandler.DespawnPuzzle()");
         _fragments.Clear();
         _anchor_spins.Clear();
+        _blank_material = null;
         foreach (var n in needles) n.DespawnFragments();
         if (_spawned is not null) DestroyImmediate(_spawned.GameObject);
         // Nothing of the destroyed copy stays referenced, so its meshes and materials can go

@@ -23,15 +23,21 @@ public partial class ScaleTween : Component
     private float _origin_y;
     private Action? _onFinished;
     private bool _started;
+    private bool _instant;
 
     public float Current => _current;
     public bool IsActive => _active;
 
     private Transform Target => target ?? Transform;
 
-    public void Tween(string profile, Action? onFinished)
+    /// <summary>
+    /// Runs <paramref name="profile"/>; <paramref name="instant"/> (reduced motion) lands on its end
+    /// scale at once and calls back before returning, as a tween that took no time would.
+    /// </summary>
+    public void Tween(string profile, Action? onFinished, bool instant = false)
     {
         _pfl = FindProfile(profile);
+        _instant = instant;
         if (!_started)
         {
             RecordOrigin();
@@ -69,7 +75,7 @@ public partial class ScaleTween : Component
     {
         var p = _pfl!;
         var t = p.time > 0f ? Math.Clamp((Time.GameTime - _time_started) / p.time, 0f, 1f) : 1f;
-        if (p.instant_on_mobile) t = 1f;
+        if (p.instant_on_mobile || _instant) t = 1f;
         _current = _from + (p.scale - _from) * (p.curve?.Evaluate(t) ?? t);
         Target.LocalScale = p.kind switch
         {

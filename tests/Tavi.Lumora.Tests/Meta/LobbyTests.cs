@@ -233,4 +233,78 @@ public sealed class LobbyTests : IDisposable
         Assert.True(quietest < 256 << 10, $"two rolls between clocks already shown allocated {quietest} bytes");
         Assert.Equal(Art(first).clock_hidden!.Name, Face(Lobby.clock_image)?.Name);
     }
+
+    // Whether a flying element sits where it rests.
+    private static bool AtRest(Ejectable e)
+    {
+        var t = e.Transform;
+        var at = e.GetComponent<Tavi.Engine.UI.RectTransform>() is { } r ? new System.Numerics.Vector3(r.AnchoredPosition, t.LocalPosition.Z) : t.LocalPosition;
+        return System.Numerics.Vector3.Distance(at, e.inside_pos) < 1e-3f && System.Numerics.Vector3.Distance(t.LocalScale, e.inside_scale) < 1e-4f;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_intro_and_a_roll_end_alike_and_with_reduced_motion_nothing_is_seen_moving(bool reducedMotion)
+    {
+        var host = _f.Host;
+        Assert.True(host.StepUntil(() => Env.ux!.entry_screen is { ActiveSelf: true } && Env.ux.fading_count == 0, 1200), "the entry never came");
+        Meta.state.began = true;
+        Env.options!.SetReducedMotion(reducedMotion);
+        var ux = Env.ux!;
+        var flying = ux.allEjectables.Where(e => e.GetType() == typeof(Ejectable) && e.eject_tag.StartsWith("lobby_", StringComparison.Ordinal)).ToList();
+        var blocks = new[] { Lobby.tween_country_block!, Lobby.tween_diff_block!, Lobby.tween_counter_block! };
+        var globe = Lobby.globe!;
+        var cam = globe.globeCam!.Transform;
+        System.Numerics.Vector3 from = default, to = default;
+        var rolling = false;
+
+        // Seen moving: a flying element off its rest, a block folded, the view between two countries.
+        var moved = 0;
+        void Watch()
+        {
+            var visible = !ux.black_fader!.ActiveSelf || ux.black_fader_image!.Color.A < 1f;
+            if (!visible || !ux.lobby_screen!.ActiveInHierarchy) return;
+            var between = rolling && System.Numerics.Vector3.Distance(cam.LocalPosition, from) > 1e-3f && System.Numerics.Vector3.Distance(cam.LocalPosition, to) > 1e-3f;
+            if (between || flying.Any(e => e.GameObject.ActiveInHierarchy && !AtRest(e))
+                || blocks.Any(b => System.Numerics.Vector3.Distance(b.Transform.LocalScale, System.Numerics.Vector3.One) > 1e-4f)) moved++;
+        }
+        host.Runtime.FrameEnded += Watch;
+
+        Evts.me!.Emmit(Evt.btn_enter_lobby, null);
+        Assert.True(host.StepUntil(() => ux.lobby_screen is { ActiveSelf: true } && ux.fading_count == 0, 1200), "the lobby never came");
+        var first = Lobby.GetFocusedPuzzle();
+        var introMoves = moved;
+        Assert.All(flying.Where(e => e.GameObject.ActiveInHierarchy), e => Assert.True(AtRest(e), e.GameObject.Name + " is not at rest"));
+
+        var other = Meta.GetPuzzles().First(c => c != first);
+        var country = Meta.FindPuzzleByCard(other)!.country_tag;
+        moved = 0;
+        from = cam.LocalPosition;
+        to = globe.FindPosition(country);
+        to = new System.Numerics.Vector3(to.X, to.Y, from.Z);
+        rolling = true;
+        Lobby.AnimateCountryRoll(country);
+        host.Step(90);
+        host.Runtime.FrameEnded -= Watch;
+
+        // The same end state either way: the card, its texts, the view on its country, the blocks open.
+        Assert.Same(other, Lobby.GetFocusedPuzzle());
+        Assert.Equal(Localization.me.Localize("STR_" + country), Lobby.country_label!.Content);
+        Assert.True(System.Numerics.Vector3.Distance(cam.LocalPosition, to) < 1e-3f, $"the view rests at {cam.LocalPosition}, not on {country}");
+        Assert.All(blocks, b => Assert.False(b.IsActive));
+        Assert.All(blocks, b => Assert.Equal(System.Numerics.Vector3.One, b.Transform.LocalScale));
+        var marker = globe.FindCountryHandler(country)!.scale_tween!;
+        Assert.Equal(marker.profiles.Single(p => p.name == "Select").scale, marker.Current, 3);
+        if (reducedMotion)
+        {
+            Assert.Equal(0, introMoves);
+            Assert.Equal(0, moved);
+        }
+        else
+        {
+            Assert.True(introMoves > 10, "the intro showed no flight");
+            Assert.True(moved > 10, "the roll showed no movement");
+        }
+    }
 }

@@ -337,9 +337,13 @@ public class ComfortTests
             .ToList();
         Assert.Equal(8, spins.Count);
         Assert.All(spins, s => Assert.True(s.Enabled));
+        // The light wave on the empty face stands still through the shader's switch.
+        var face = w.Puzzle.SpawnedInstance!.Transform.Find("Blanks")!.Find("Curve")!.GameObject.GetComponent<Tavi.Engine.Rendering.MeshRenderer>()!.Material!;
+        Assert.Equal(0f, face.GetFloat(Tavi.Lumora.VFX.GlassVFX.CALM));
 
         w.Env.options!.SetReducedMotion(true);
         Assert.All(spins, s => Assert.False(s.Enabled));
+        Assert.Equal(1f, face.GetFloat(Tavi.Lumora.VFX.GlassVFX.CALM));
         var f = w.Waiting()[0];
         var turned = f.Transform.Rotation;
         w.Step(60);
@@ -354,6 +358,7 @@ public class ComfortTests
         Assert.Equal(turned, f.Transform.Rotation);
 
         w.Env.options.SetReducedMotion(false);
+        Assert.Equal(0f, face.GetFloat(Tavi.Lumora.VFX.GlassVFX.CALM));
         Assert.All(spins.Where(s => s.GameObject.GetComponent<FragmentHandler>() is not { } frg || !frg.IsSticked()), s => Assert.True(s.Enabled));
     }
 }

@@ -19,7 +19,7 @@ public sealed class EffectContentTests
             { "Lumora/Blend/Fluid", ["_MAINTEX", "_POWER"] },
             { "Lumora/Blend/Ghost", ["_MAINTEX", "_POWER"] },
             { GameShaders.TINTED, ["_MainTex", ClockVFX.TINT_COLOR] },
-            { GameShaders.CLOCK_BLANK, ["_MainTex"] },
+            { GameShaders.CLOCK_BLANK, ["_MainTex", GlassVFX.CALM] },
         };
         foreach (var blend in new[] { "Transparent", "Opaque" })
             foreach (var axis in new[] { "Horizontal", "Vertical" })
