@@ -20,7 +20,8 @@ public static class Program
 {
     private const string Usage =
         "Usage: dotnet run -c Release --project tools/MemoryBench -- [--window] [--mode everything|small] " +
-        "[--data DIR] [--frames N] [--puzzle ID] [--width W --height H] [--every-face [--keep-pixels]] [--hold SECONDS]\n" +
+        "[--data DIR] [--frames N] [--puzzle ID] [--width W --height H] [--every-face [--keep-pixels]] [--play N] [--hold SECONDS]\n" +
+        "  --play N       instead: start as the game does (puzzles prepared behind it) and play N puzzles in a row\n" +
         "  --every-face   then draw every prepared face image once (a session that played every puzzle)\n" +
         "  --keep-pixels  with it: keep the CPU copies after upload, to compare";
 
@@ -35,6 +36,7 @@ public static class Program
         var hold = 0;
         var everyFace = false;
         var keepPixels = false;
+        var play = 0;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -60,6 +62,7 @@ public static class Program
                     case "--hold": hold = Number(); break;
                     case "--every-face": everyFace = true; break;
                     case "--keep-pixels": keepPixels = true; break;
+                    case "--play": play = Number(); break;
                     case "--help" or "-h": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"bad argument '{args[i]}'");
                 }
@@ -96,17 +99,23 @@ public static class Program
             if (mode == PreparationMode.SmallArt) App.ASYNC_ASSETS_MEMORY_TRESHOLD = int.MaxValue;
             LumoraContent.RegisterAll(runtime);
             UXAnimator.OpenAtLaunch(runtime, puzzle);
+            void Frame()
+            {
+                if (host is RaylibHost rh) rh.RunOneFrame();
+                else ((HeadlessHost)host).Step();
+            }
+            if (play > 0)
+            {
+                runtime.Scenes.LoadSceneNow(SplashScene.NAME);
+                new PuzzlesInARow(Frame, Console.Out).Play(play);
+                return 0;
+            }
             var prepared = new ContentPreparation(new PreparationOptions { Mode = mode }, runtime.Data).RunToCompletion();
             foreach (var p in prepared.Problems) Console.WriteLine("problem: " + p);
             Console.WriteLine($"prepared {prepared.Puzzles.Count} puzzles in {prepared.Elapsed.TotalMilliseconds:F0} ms ({prepared.FromCache} from the cache)");
             var afterPreparation = MemorySample.Take();
             Console.WriteLine(afterPreparation.Describe("after preparation"));
 
-            void Frame()
-            {
-                if (host is RaylibHost rh) rh.RunOneFrame();
-                else ((HeadlessHost)host).Step();
-            }
             void Frames()
             {
                 for (var f = 0; f < frames && !runtime.QuitRequested; f++) Frame();
