@@ -256,67 +256,71 @@ public static class EntryStyle
 
     private static Texture2D PaintButton(bool primary, bool pressed, int w, int h)
     {
-        var tex = new Texture2D(w, h, (primary ? "GlassButton" : "GlassButtonQuiet") + (pressed ? "Pressed" : ""));
         var radius = h * 0.32f;
         const float rim = 5f;
         var body = primary ? new Color(0.34f, 0.17f, 0.06f, 0.88f) : new Color(0.15f, 0.10f, 0.08f, 0.84f);
         var deep = primary ? new Color(0.16f, 0.07f, 0.03f, 0.92f) : new Color(0.07f, 0.05f, 0.04f, 0.9f);
         var sink = pressed ? 0.62f : 1f;
         var bandAt = pressed ? 0.62f : 0.28f;
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-                var d = RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
-                var inside = Coverage(-d);
-                if (inside <= 0f)
-                {
-                    tex.SetPixel(x, y, Color.Clear);
-                    continue;
-                }
-                var down = (float)y / h; // 0 at the top
-                var glass = Color.Lerp(body, deep, pressed ? 1f - down * 0.6f : down);
-                var band = MathF.Exp(-MathF.Pow((down - bandAt) / 0.16f, 2f)) * 0.22f * sink;
-                var streak = 0.03f * MathF.Sin((float)x / w * 19f + down * 3f);
-                glass = new Color(glass.R * sink + band + streak, glass.G * sink + band * 0.8f + streak, glass.B * sink + band * 0.55f, glass.A);
-                var rimT = Coverage(d + rim);
-                var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.PaleGold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
-                if (pressed) gilt = Color.Lerp(gilt, new Color(0.30f, 0.19f, 0.08f, 1f), 0.45f);
-                var inner = Coverage(d + rim + 2.5f) - rimT; // a thin dark line inside the gilt
-                var c = Color.Lerp(glass, gilt, rimT);
-                c = Color.Lerp(c, new Color(0.05f, 0.03f, 0.02f, 1f), MathF.Max(0f, inner) * (pressed ? 0.85f : 0.6f));
-                tex.SetPixel(x, y, c with { A = c.A * inside });
-            }
-        tex.Apply();
-        return tex;
+        var name = (primary ? "GlassButton" : "GlassButtonQuiet") + (pressed ? "Pressed" : "");
+        return PaintRounded(name, w, h, 1.5f, radius, (x, _, _, d, down) =>
+        {
+            var glass = Color.Lerp(body, deep, pressed ? 1f - down * 0.6f : down);
+            var band = MathF.Exp(-MathF.Pow((down - bandAt) / 0.16f, 2f)) * 0.22f * sink;
+            var streak = 0.03f * MathF.Sin((float)x / w * 19f + down * 3f);
+            glass = new Color(glass.R * sink + band + streak, glass.G * sink + band * 0.8f + streak, glass.B * sink + band * 0.55f, glass.A);
+            var rimT = Coverage(d + rim);
+            var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.PaleGold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+            if (pressed) gilt = Color.Lerp(gilt, new Color(0.30f, 0.19f, 0.08f, 1f), 0.45f);
+            var inner = Coverage(d + rim + 2.5f) - rimT; // a thin dark line inside the gilt
+            var c = Color.Lerp(glass, gilt, rimT);
+            c = Color.Lerp(c, new Color(0.05f, 0.03f, 0.02f, 1f), MathF.Max(0f, inner) * (pressed ? 0.85f : 0.6f));
+            return c;
+        });
     }
 
     /// <summary>A dark glass panel with a gilt frame, for text over the screens.</summary>
     public static Texture2D PanelTexture(int w = 640, int h = 400)
     {
-        var tex = new Texture2D(w, h, "GlassPanel");
         var radius = 28f;
+        return PaintRounded("GlassPanel", w, h, 1.5f, radius, (_, _, _, d, down) =>
+        {
+            var glass = Color.Lerp(new Color(0.13f, 0.08f, 0.05f, 0.98f), new Color(0.05f, 0.035f, 0.03f, 0.99f), down);
+            var rimT = Coverage(d + 4f);
+            var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+            var c = Color.Lerp(glass, gilt, rimT);
+            return c;
+        });
+    }
+
+    /// <summary>The colour inside a rounded picture at pixel column x, centred position (px, py), distance d to the edge (negative inside) and depth down from the top (0 to 1).</summary>
+    internal delegate Color RoundedShade(int x, float px, float py, float d, float down);
+
+    /// <summary>
+    /// A w × h picture of a rounded box inset from its edges, clear outside it and with one pixel of
+    /// soft edge, each pixel inside coloured by <paramref name="shade"/> (its alpha scaled by <paramref name="alpha"/>).
+    /// </summary>
+    internal static Texture2D PaintRounded(string name, int w, int h, float inset, float radius, RoundedShade shade, float alpha = 1f)
+    {
+        var tex = new Texture2D(w, h, name);
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
                 float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-                var d = RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
+                var d = RoundedBox(px, py, w / 2f - inset, h / 2f - inset, radius);
                 var inside = Coverage(-d);
                 if (inside <= 0f)
                 {
                     tex.SetPixel(x, y, Color.Clear);
                     continue;
                 }
-                var down = (float)y / h;
-                var glass = Color.Lerp(new Color(0.13f, 0.08f, 0.05f, 0.98f), new Color(0.05f, 0.035f, 0.03f, 0.99f), down);
-                var rimT = Coverage(d + 4f);
-                var gilt = Color.Lerp(new Color(0.45f, 0.28f, 0.10f), Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
-                var c = Color.Lerp(glass, gilt, rimT);
-                tex.SetPixel(x, y, c with { A = c.A * inside });
+                var c = shade(x, px, py, d, (float)y / h);
+                tex.SetPixel(x, y, c with { A = c.A * inside * alpha });
             }
         tex.Apply();
         return tex;
     }
+
 
     /// <summary>Signed distance to a rounded box of half size (hx, hy); negative inside.</summary>
     internal static float RoundedBox(float x, float y, float hx, float hy, float r)

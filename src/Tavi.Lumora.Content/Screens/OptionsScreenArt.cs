@@ -65,98 +65,59 @@ public static class OptionsScreenArt
 
     private static Texture2D PaintFramed(int w, int h, float radius, float rim, bool lit, float alpha)
     {
-        var tex = new Texture2D(w, h, "Options" + (lit ? "Box" : "Plate"));
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
+        return EntryStyle.PaintRounded("Options" + (lit ? "Box" : "Plate"), w, h, 1.5f, radius, (_, _, _, d, down) =>
+        {
+            var glass = Color.Lerp(GlassTop, GlassBottom, down);
+            if (lit)
             {
-                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, radius);
-                var inside = EntryStyle.Coverage(-d);
-                if (inside <= 0f)
-                {
-                    tex.SetPixel(x, y, Color.Clear);
-                    continue;
-                }
-                var down = (float)y / h;
-                var glass = Color.Lerp(GlassTop, GlassBottom, down);
-                if (lit)
-                {
-                    // A sheen across the upper part, as light on a pane.
-                    var band = MathF.Exp(-MathF.Pow((down - 0.3f) / 0.22f, 2f)) * 0.07f;
-                    glass = new Color(glass.R + band, glass.G + band * 0.8f, glass.B + band * 0.5f, glass.A);
-                }
-                var c = glass;
-                if (rim > 0f)
-                {
-                    var rimT = EntryStyle.Coverage(d + rim);
-                    var gilt = Color.Lerp(DarkGilt, Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
-                    var inner = EntryStyle.Coverage(d + rim + 2f) - rimT;
-                    c = Color.Lerp(glass, gilt, rimT);
-                    c = Color.Lerp(c, new Color(0.04f, 0.025f, 0.02f, 1f), MathF.Max(0f, inner) * 0.6f);
-                }
-                tex.SetPixel(x, y, c with { A = c.A * inside * alpha });
+                // A sheen across the upper part, as light on a pane.
+                var band = MathF.Exp(-MathF.Pow((down - 0.3f) / 0.22f, 2f)) * 0.07f;
+                glass = new Color(glass.R + band, glass.G + band * 0.8f, glass.B + band * 0.5f, glass.A);
             }
-        tex.Apply();
-        return tex;
+            var c = glass;
+            if (rim > 0f)
+            {
+                var rimT = EntryStyle.Coverage(d + rim);
+                var gilt = Color.Lerp(DarkGilt, Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+                var inner = EntryStyle.Coverage(d + rim + 2f) - rimT;
+                c = Color.Lerp(glass, gilt, rimT);
+                c = Color.Lerp(c, new Color(0.04f, 0.025f, 0.02f, 1f), MathF.Max(0f, inner) * 0.6f);
+            }
+            return c;
+        }, alpha);
     }
 
     private static Texture2D PaintPill(int w, int h, Color top, Color bottom, Color rimColor, float rim)
     {
-        var tex = new Texture2D(w, h, "OptionsPill");
         var r = h / 2f - 1f;
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1f, h / 2f - 1f, r);
-                var inside = EntryStyle.Coverage(-d);
-                if (inside <= 0f)
-                {
-                    tex.SetPixel(x, y, Color.Clear);
-                    continue;
-                }
-                var down = (float)y / h;
-                var c = Color.Lerp(top, bottom, down);
-                var shine = MathF.Exp(-MathF.Pow((down - 0.28f) / 0.14f, 2f)) * (rim > 0f ? 0.03f : 0.22f);
-                c = new Color(c.R + shine, c.G + shine * 0.85f, c.B + shine * 0.5f, 1f);
-                if (rim > 0f) c = Color.Lerp(c, rimColor with { A = 1f }, EntryStyle.Coverage(d + rim) * 0.9f);
-                tex.SetPixel(x, y, c with { A = inside });
-            }
-        tex.Apply();
-        return tex;
+        return EntryStyle.PaintRounded("OptionsPill", w, h, 1f, r, (_, _, _, d, down) =>
+        {
+            var c = Color.Lerp(top, bottom, down);
+            var shine = MathF.Exp(-MathF.Pow((down - 0.28f) / 0.14f, 2f)) * (rim > 0f ? 0.03f : 0.22f);
+            c = new Color(c.R + shine, c.G + shine * 0.85f, c.B + shine * 0.5f, 1f);
+            if (rim > 0f) c = Color.Lerp(c, rimColor with { A = 1f }, EntryStyle.Coverage(d + rim) * 0.9f);
+            return c with { A = 1f };
+        });
     }
 
     private static Texture2D PaintSwitch(bool on, int w, int h)
     {
-        var tex = new Texture2D(w, h, on ? "OptionsSwitchOn" : "OptionsSwitchOff");
         var r = h / 2f - 1.5f;
         var knobR = r - 7f;
         var knobX = on ? w / 2f - r : -w / 2f + r;
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
-                var d = EntryStyle.RoundedBox(px, py, w / 2f - 1.5f, h / 2f - 1.5f, r);
-                var inside = EntryStyle.Coverage(-d);
-                if (inside <= 0f)
-                {
-                    tex.SetPixel(x, y, Color.Clear);
-                    continue;
-                }
-                var down = (float)y / h;
-                var track = on
-                    ? Color.Lerp(LitAmber, DeepAmber, down)
-                    : Color.Lerp(new Color(0.09f, 0.06f, 0.045f, 1f), new Color(0.03f, 0.02f, 0.016f, 1f), down);
-                var band = MathF.Exp(-MathF.Pow((down - 0.3f) / 0.16f, 2f)) * (on ? 0.2f : 0.05f);
-                track = new Color(track.R + band, track.G + band * 0.8f, track.B + band * 0.5f, 1f);
-                var rimT = EntryStyle.Coverage(d + 3.5f);
-                var gilt = Color.Lerp(DarkGilt, on ? Palette.PaleGold : Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
-                var c = Color.Lerp(track, gilt, rimT);
-                c = Knob(c, px - knobX, py, knobR, on);
-                tex.SetPixel(x, y, c with { A = inside });
-            }
-        tex.Apply();
-        return tex;
+        return EntryStyle.PaintRounded(on ? "OptionsSwitchOn" : "OptionsSwitchOff", w, h, 1.5f, r, (_, px, py, d, down) =>
+        {
+            var track = on
+                ? Color.Lerp(LitAmber, DeepAmber, down)
+                : Color.Lerp(new Color(0.09f, 0.06f, 0.045f, 1f), new Color(0.03f, 0.02f, 0.016f, 1f), down);
+            var band = MathF.Exp(-MathF.Pow((down - 0.3f) / 0.16f, 2f)) * (on ? 0.2f : 0.05f);
+            track = new Color(track.R + band, track.G + band * 0.8f, track.B + band * 0.5f, 1f);
+            var rimT = EntryStyle.Coverage(d + 3.5f);
+            var gilt = Color.Lerp(DarkGilt, on ? Palette.PaleGold : Palette.Gold, 0.5f + 0.5f * MathF.Cos(down * MathF.PI)) with { A = 1f };
+            var c = Color.Lerp(track, gilt, rimT);
+            c = Knob(c, px - knobX, py, knobR, on);
+            return c with { A = 1f };
+        });
     }
 
     /// <summary>A domed disc of gilt over <paramref name="under"/>, lit from the upper left; a ruby heart when lit.</summary>
